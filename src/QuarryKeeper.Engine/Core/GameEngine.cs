@@ -54,6 +54,8 @@ public sealed partial class GameEngine : IDisposable
         scenes = new SceneManager(this);
         routines = new RoutineScheduler(this);
         pool = new ObjectPool(this);
+
+        // Standard systems: one line each, in the order they should run.
     }
 
     // ---------- systems ----------
@@ -210,15 +212,15 @@ public sealed partial class GameEngine : IDisposable
     internal void RefreshActivityTree(GameObject root, bool nowActive)
     {
         if (!nowActive) routines.StopAllOf(root);
-        Walk(root);
+        Walk(root, true);
         foreach (var s in _systems) s.OnHierarchyActiveChanged(root, nowActive);
 
-        void Walk(GameObject o)
+        void Walk(GameObject o, bool isRoot)
         {
             // A child that is inactive itself keeps its state either way.
-            if (!o.activeSelf) return;
+            if (!isRoot && !o.activeSelf) return;
             for (var i = 0; i < o.components.Count; i++) RefreshActivity(o.components[i]);
-            for (var i = 0; i < o.transform.childCount; i++) Walk(o.transform.GetChild(i).gameObject);
+            for (var i = 0; i < o.transform.childCount; i++) Walk(o.transform.GetChild(i).gameObject, false);
         }
     }
 
