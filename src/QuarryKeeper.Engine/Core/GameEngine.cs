@@ -36,6 +36,13 @@ public sealed partial class GameEngine : IDisposable
     public readonly SceneManager scenes;
     public readonly RoutineScheduler routines;
     public readonly ObjectPool pool;
+    public readonly Screen screen = new();
+    public readonly Storage storage;
+    public readonly Preferences prefs;
+    public readonly RenderSystem render;
+
+    /// <summary>The game's fonts; set by the host before the first frame (measuring works without a GPU).</summary>
+    public FontLibrary fonts { get; set; } = FontLibrary.None();
 
     /// <summary>True for the headless host: no window, no GPU, no audio.</summary>
     public bool headless { get; }
@@ -54,9 +61,20 @@ public sealed partial class GameEngine : IDisposable
         scenes = new SceneManager(this);
         routines = new RoutineScheduler(this);
         pool = new ObjectPool(this);
+        if (options.dataDir == null)
+        {
+            // Tests and tools without a data folder get a private scratch folder.
+            _scratchDir = Path.Combine(Path.GetTempPath(), "quarrykeeper-" + Guid.NewGuid().ToString("N"));
+        }
+        storage = new Storage(options.dataDir ?? _scratchDir!);
+        if (options.logToFile) log.OpenFile(storage.PathOf("quarrykeeper.log"));
 
         // Standard systems: one line each, in the order they should run.
+        render = AddSystem(new RenderSystem());
+        prefs = AddSystem(new Preferences(storage, log));
     }
+
+    private readonly string? _scratchDir;
 
     // ---------- systems ----------
 
@@ -482,6 +500,11 @@ public sealed partial class GameEngine : IDisposable
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
         log.Dispose();
+        if (_scratchDir != null)
+        {
+            try { Directory.Delete(_scratchDir, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     private void Guard(Component c, string step, Action action)
@@ -584,6 +607,10 @@ public sealed class EngineOptions
     public bool headless = true;
     public int? seed;
     public Log? log;
+    /// <summary>Save file, preferences and log go here; null uses a scratch folder removed on dispose.</summary>
+    public string? dataDir;
+    /// <summary>Also write the log to "quarrykeeper.log" in the data folder.</summary>
+    public bool logToFile;
 }
 
 /// <summary>

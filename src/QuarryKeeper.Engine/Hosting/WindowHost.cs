@@ -1,0 +1,235 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace QuarryKeeper.Engine;
+
+/// <summary>
+/// The desktop window: MonoGame DesktopGL, resizable, letterboxed to 16:9, F11 or Alt+Enter for
+/// fullscreen. Closing the window runs the engine's quit step.
+/// </summary>
+public sealed class WindowHost : Game
+{
+    private readonly GameEngine _engine;
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly TerminationWatch _term = new();
+    private readonly Dictionary<Atlas, (Texture2D, Texture2D)> _textures = new();
+    private SpriteBatch? _batch;
+    private Texture2D? _white;
+    private MonoGameDrawBackend? _worldPass;
+    private MonoGameDrawBackend? _screenPass;
+    private long _frames;
+    private bool _quitting;
+    private bool _toggleHeld;
+    private int _windowedWidth, _windowedHeight;
+
+    /// <summary>Set by the input module to read the mouse, keyboard and touch each frame.</summary>
+    public static Action<GameEngine, WindowHost>? onDeviceFrame;
+
+    public WindowHost(GameEngine engine, HostOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.width,
+            PreferredBackBufferHeight = options.height,
+            SynchronizeWithVerticalRetrace = options.vsync,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.title;
+        Window.ClientSizeChanged += (_, _) => SyncScreen();
+        Exiting += (_, _) => _engine.RunQuitStep();
+    }
+
+    public static int Run(GameEngine engine, HostOptions options)
+    {
+        using var host = new WindowHost(engine, options);
+        host.Run();
+        return 0;
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _white = new Texture2D(GraphicsDevice, 1, 1);
+        _white.SetData(new[] { XColor.White });
+        _worldPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures);
+        _screenPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures);
+        SyncScreen();
+    }
+
+    private void SyncScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _engine.screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_term.requested && !_quitting)
+        {
+            _engine.log.Info("Termination requested; quitting.");
+            Quit();
+            return;
+        }
+        HandleFullscreenKeys();
+        onDeviceFrame?.Invoke(_engine, this);
+        _engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _frames++;
+        if (_engine.quitRequested && !_quitting) Quit();
+        base.Update(gameTime);
+    }
+
+    private void HandleFullscreenKeys()
+    {
+        if (!IsActive) return;
+        var k = Keyboard.GetState();
+        var alt = k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
+        var pressed = k.IsKeyDown(Keys.F11) || (alt && k.IsKeyDown(Keys.Enter));
+        if (pressed && !_toggleHeld) ToggleFullscreen();
+        _toggleHeld = pressed;
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedWidth = _graphics.PreferredBackBufferWidth;
+            _windowedHeight = _graphics.PreferredBackBufferHeight;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = Math.Max(640, _windowedWidth);
+            _graphics.PreferredBackBufferHeight = Math.Max(360, _windowedHeight);
+        }
+        _graphics.ApplyChanges();
+        SyncScreen();
+    }
+
+    private void Quit()
+    {
+        _quitting = true;
+        _engine.RunQuitStep();
+        Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var last = _options.frames is { } n && _frames >= n;
+        RenderTarget2D? target = null;
+        if (last && _options.screenshotPath != null)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+            GraphicsDevice.SetRenderTarget(target);
+        }
+        DrawFrame();
+        if (target != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            SaveScreenshot(target, _options.screenshotPath!);
+            target.Dispose();
+            DrawFrame();
+        }
+        base.Draw(gameTime);
+        if (last && !_quitting) Quit();
+    }
+
+    private void DrawFrame()
+    {
+        GraphicsDevice.Clear(XColor.Black);
+        var cam = _engine.render.mainCamera;
+        if (cam != null)
+        {
+            // Fill the game area with the camera's background; the bars stay black.
+            var vp = _engine.screen.viewport;
+            var (r, g, b, a) = cam.backgroundColor.ToBytes();
+            _batch!.Begin();
+            _batch.Draw(_white!, new Rectangle((int)vp.X, (int)vp.Y, (int)vp.Z, (int)vp.W), new XColor(r, g, b, a));
+            _batch.End();
+            _worldPass!.BeginWorld(cam, _engine.screen);
+        }
+        _switch ??= new PassSwitch(_worldPass!, _screenPass!, _engine.screen);
+        _switch.Reset();
+        _engine.render.Render(_worldPass!, _switch);
+        _worldPass!.End();
+        _screenPass!.End();
+    }
+
+    private PassSwitch? _switch;
+
+    /// <summary>Ends the world pass and begins the screen pass on first use.</summary>
+    private sealed class PassSwitch(MonoGameDrawBackend world, MonoGameDrawBackend screen, Screen s) : IDrawBackend
+    {
+        private bool _screenStarted;
+
+        public void Reset() => _screenStarted = false;
+
+        private IDrawBackend Screen
+        {
+            get
+            {
+                if (!_screenStarted)
+                {
+                    world.End();
+                    screen.BeginScreen(s);
+                    _screenStarted = true;
+                }
+                return screen;
+            }
+        }
+
+        public bool isWorldPass => false;
+        public void DrawSprite(Sprite sprite, in System.Numerics.Matrix3x2 m, Color tint, bool fx, bool fy, float wb) => Screen.DrawSprite(sprite, m, tint, fx, fy, wb);
+        public void DrawSpriteRegion(Sprite sprite, PixelRect source, in System.Numerics.Matrix3x2 m, Color tint) => Screen.DrawSpriteRegion(sprite, source, m, tint);
+        public void DrawLine(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float w, Color c) => Screen.DrawLine(a, b, w, c);
+        public void DrawText(string t, System.Numerics.Vector2 p, float size, Color c, float rot = 0f) => Screen.DrawText(t, p, size, c, rot);
+        public void DrawText(string t, System.Numerics.Vector2 p, float size, ReadOnlySpan<Color> cs) => Screen.DrawText(t, p, size, cs);
+        public void SetClip(System.Numerics.Vector4? rect) => Screen.SetClip(rect);
+    }
+
+    private void SaveScreenshot(RenderTarget2D target, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var fs = File.Create(path);
+            target.SaveAsPng(fs, target.Width, target.Height);
+            _engine.log.Info($"Screenshot written to {path} ({target.Width}×{target.Height}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.log.Error($"Could not write the screenshot {path}: {e.Message}");
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _term.Dispose();
+            foreach (var (a, b) in _textures.Values)
+            {
+                a.Dispose();
+                b.Dispose();
+            }
+            _batch?.Dispose();
+            _white?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}
