@@ -40,6 +40,7 @@ public sealed partial class GameEngine : IDisposable
     public readonly Storage storage;
     public readonly Preferences prefs;
     public readonly RenderSystem render;
+    public readonly InputSystem input;
 
     /// <summary>The game's fonts; set by the host before the first frame (measuring works without a GPU).</summary>
     public FontLibrary fonts { get; set; } = FontLibrary.None();
@@ -70,6 +71,7 @@ public sealed partial class GameEngine : IDisposable
         if (options.logToFile) log.OpenFile(storage.PathOf("quarrykeeper.log"));
 
         // Standard systems: one line each, in the order they should run.
+        input = AddSystem(new InputSystem());
         render = AddSystem(new RenderSystem());
         prefs = AddSystem(new Preferences(storage, log));
     }

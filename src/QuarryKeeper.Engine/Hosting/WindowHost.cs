@@ -25,9 +25,6 @@ public sealed class WindowHost : Game
     private bool _toggleHeld;
     private int _windowedWidth, _windowedHeight;
 
-    /// <summary>Set by the input module to read the mouse, keyboard and touch each frame.</summary>
-    public static Action<GameEngine, WindowHost>? onDeviceFrame;
-
     public WindowHost(GameEngine engine, HostOptions options)
     {
         _engine = engine;
@@ -47,6 +44,8 @@ public sealed class WindowHost : Game
         Window.Title = options.title;
         Window.ClientSizeChanged += (_, _) => SyncScreen();
         Exiting += (_, _) => _engine.RunQuitStep();
+        // A run with a frame limit is scripted (tests, screenshots): keep the script as the input source.
+        if (options.frames == null) _engine.input.SetSource(new MonoGameInputSource(this));
     }
 
     public static int Run(GameEngine engine, HostOptions options)
@@ -81,7 +80,6 @@ public sealed class WindowHost : Game
             return;
         }
         HandleFullscreenKeys();
-        onDeviceFrame?.Invoke(_engine, this);
         _engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         _frames++;
         if (_engine.quitRequested && !_quitting) Quit();

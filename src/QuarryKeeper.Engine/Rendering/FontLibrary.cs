@@ -65,20 +65,24 @@ public sealed class FontLibrary
     /// <summary>A library without fonts: text is measured approximately and not drawn (headless only).</summary>
     public static FontLibrary None() => new(null, null);
 
+    private const int MeasureSize = 64;
+
     internal FontSystem? Get(bool bold) => bold ? _bold ?? _regular : _regular;
 
     public Vector2 Measure(string text, float size, bool bold = false)
     {
         var fs = Get(bold);
         if (fs == null || size <= 0f) return new Vector2(text.Length * size * 0.55f, size * 1.2f);
-        var m = fs.GetFont(size).MeasureString(text);
-        return new Vector2(m.X, m.Y);
+        // Tiny sizes (world units) measure badly; measure at a fixed size and scale.
+        var m = fs.GetFont(MeasureSize).MeasureString(text);
+        var k = size / MeasureSize;
+        return new Vector2(m.X * k, m.Y * k);
     }
 
     public float LineHeight(float size, bool bold = false)
     {
         var fs = Get(bold);
-        return fs == null || size <= 0f ? size * 1.2f : fs.GetFont(size).LineHeight;
+        return fs == null || size <= 0f ? size * 1.2f : fs.GetFont(MeasureSize).LineHeight * size / MeasureSize;
     }
 
     private static readonly string[] RegularNames = { "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Ubuntu-R.ttf", "FreeSans.ttf", "segoeui.ttf", "arial.ttf", "Arial.ttf", "Helvetica.ttc" };
