@@ -167,6 +167,13 @@ public sealed class AudioMixer : IDisposable
         return null;
     }
 
+    /// <summary>Readies clips ahead of their first play (on a device: converts them once, up front).</summary>
+    public void Preload(IEnumerable<AudioClip> clips)
+    {
+        if (IsDisposed) return;
+        foreach (var clip in clips) Backend.Preload(clip);
+    }
+
     /// <summary>Loops <paramref name="clip"/> on the music channel; the same clip already playing carries on.</summary>
     public void PlayMusic(AudioClip clip, float volumeScale = 1f)
     {

@@ -9,6 +9,9 @@ public interface IAudioBackend : IDisposable
     /// <summary>True when sound really reaches a device.</summary>
     bool IsAudible { get; }
 
+    /// <summary>Gets <paramref name="clip"/> ready ahead of its first play, so that play does not stall a frame.</summary>
+    void Preload(AudioClip clip);
+
     /// <summary>Starts <paramref name="clip"/> at linear <paramref name="gain"/> in [0, 1].</summary>
     IAudioVoice Play(AudioClip clip, float gain, bool loop);
 

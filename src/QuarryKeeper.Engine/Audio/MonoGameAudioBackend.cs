@@ -50,17 +50,43 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         return $"{inner.GetType().Name}: {inner.Message}";
     }
 
+    public void Preload(AudioClip clip)
+    {
+        if (_disposed) return;
+        try
+        {
+            EffectOf(clip);
+        }
+        catch (Exception e)
+        {
+            WarnOnce(e);
+        }
+    }
+
+    private SoundEffect EffectOf(AudioClip clip)
+    {
+        if (!_effects.TryGetValue(clip, out var effect))
+        {
+            effect = new SoundEffect(clip.ToPcm16(), AudioClip.sampleRate, AudioChannels.Mono);
+            _effects.Add(clip, effect);
+        }
+        return effect;
+    }
+
+    private void WarnOnce(Exception e)
+    {
+        if (_warnedPlayFailure) return;
+        _warnedPlayFailure = true;
+        _log.Warning($"A sound could not be played ({Describe(e)}); further failures are not logged.");
+    }
+
     public IAudioVoice Play(AudioClip clip, float gain, bool loop)
     {
         if (_disposed) return Voice.Dead(clip);
+        SoundEffectInstance? instance = null;
         try
         {
-            if (!_effects.TryGetValue(clip, out var effect))
-            {
-                effect = new SoundEffect(clip.ToPcm16(), AudioClip.sampleRate, AudioChannels.Mono);
-                _effects.Add(clip, effect);
-            }
-            var instance = effect.CreateInstance();
+            instance = EffectOf(clip).CreateInstance();
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(gain, 0f, 1f);
             instance.Play();
@@ -71,11 +97,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         catch (Exception e)
         {
             // Too many sounds at once, or the device went away: this sound is lost, the game goes on.
-            if (!_warnedPlayFailure)
-            {
-                _warnedPlayFailure = true;
-                _log.Warning($"A sound could not be played ({Describe(e)}); further failures are not logged.");
-            }
+            try { instance?.Dispose(); }
+            catch (Exception) { /* already failing; nothing more to release */ }
+            WarnOnce(e);
             return Voice.Dead(clip);
         }
     }

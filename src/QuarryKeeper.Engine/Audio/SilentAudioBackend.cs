@@ -26,6 +26,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Voices still sounding, in the order they started.</summary>
     public IReadOnlyList<SilentVoice> Playing => _playing;
 
+    public void Preload(AudioClip clip) { }
+
     public IAudioVoice Play(AudioClip clip, float gain, bool loop)
     {
         var voice = new SilentVoice(this, clip, Math.Clamp(gain, 0f, 1f), loop, Time);

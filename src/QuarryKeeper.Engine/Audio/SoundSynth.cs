@@ -40,7 +40,7 @@ public readonly record struct Envelope(float attack, float decay, float sustain,
 }
 
 /// <summary>One oscillator note: its wave, pitch (with an optional sweep and vibrato), envelope and filters.</summary>
-public sealed record Voice
+public sealed record SynthVoice
 {
     public Waveform wave { get; init; } = Waveform.Sine;
     /// <summary>Pitch in hertz. For noise: how often a new random value is drawn (0 = every sample).</summary>
@@ -64,6 +64,11 @@ public sealed record Voice
     public float highPass { get; init; }
     /// <summary>Starting phase in cycles.</summary>
     public float phase { get; init; }
+    /// <summary>
+    /// Seed of the note's own noise; 0 draws one from the synth. A fixed seed makes the note sound
+    /// the same wherever and in whatever order it is rendered.
+    /// </summary>
+    public ulong seed { get; init; }
 }
 
 /// <summary>
@@ -80,12 +85,18 @@ public sealed class SoundSynth
     private readonly SynthRandom _random;
 
     public SoundSynth(float seconds, ulong seed, bool circular = false)
+        : this((int)MathF.Round(seconds * SampleRate), seed, circular, 0) { }
+
+    private SoundSynth(int samples, ulong seed, bool circular, int _)
     {
-        if (!(seconds > 0)) throw new ArgumentOutOfRangeException(nameof(seconds));
-        _buffer = new float[(int)MathF.Round(seconds * SampleRate)];
+        if (samples <= 0) throw new ArgumentOutOfRangeException(nameof(samples));
+        _buffer = new float[samples];
         _random = new SynthRandom(seed);
         this.circular = circular;
     }
+
+    /// <summary>A synth of an exact number of samples.</summary>
+    public static SoundSynth OfSamples(int samples, ulong seed, bool circular = false) => new(samples, seed, circular, 0);
 
     public bool circular { get; }
     public int length => _buffer.Length;
@@ -98,11 +109,12 @@ public sealed class SoundSynth
     public float Range(float min, float max) => min + (max - min) * _random.NextFloat();
 
     /// <summary>Renders <paramref name="voice"/> held for <paramref name="gate"/> seconds from <paramref name="start"/>.</summary>
-    public void Play(Voice voice, float start, float gate)
+    public void Play(SynthVoice voice, double start, float gate)
     {
         var env = voice.envelope;
         var sounding = gate + MathF.Max(env.release, 0);
-        var first = (int)MathF.Round(start * SampleRate);
+        var first = (int)Math.Round(start * SampleRate);
+        var random = new SynthRandom(voice.seed != 0 ? voice.seed : _random.Next());
         var count = (int)MathF.Ceiling(sounding * SampleRate);
         var sweep = voice.sweepTime > 0 ? voice.sweepTime : sounding;
         var sweepRatio = voice.toFrequency > 0 && voice.frequency > 0 ? voice.toFrequency / voice.frequency : 1f;
@@ -110,7 +122,7 @@ public sealed class SoundSynth
         var hpCoeff = voice.highPass > 0 ? OnePole(voice.highPass) : 0f;
 
         double phase = voice.phase - Math.Floor(voice.phase);
-        float held = _random.NextSigned();
+        float held = random.NextSigned();
         float lp = 0, hpLow = 0;
         for (int i = 0; i < count; i++)
         {
@@ -128,10 +140,10 @@ public sealed class SoundSynth
             float s;
             if (voice.wave == Waveform.Noise)
             {
-                if (f <= 0 || dt >= 1) s = _random.NextSigned();
+                if (f <= 0 || dt >= 1) s = random.NextSigned();
                 else
                 {
-                    if (phase + dt >= 1) held = _random.NextSigned();
+                    if (phase + dt >= 1) held = random.NextSigned();
                     s = held;
                 }
             }
@@ -260,9 +272,9 @@ public sealed class SoundSynth
     }
 
     /// <summary>Adds another synth's buffer from <paramref name="start"/> seconds, wrapping round on a loop.</summary>
-    public void Mix(SoundSynth other, float start = 0, float gain = 1f)
+    public void Mix(SoundSynth other, double start = 0, float gain = 1f)
     {
-        var first = (int)MathF.Round(start * SampleRate);
+        var first = (int)Math.Round(start * SampleRate);
         for (int i = 0; i < other._buffer.Length; i++)
         {
             var index = first + i;
@@ -364,5 +376,17 @@ internal sealed class SynthRandom
             h *= 1099511628211UL;
         }
         return h;
+    }
+
+    /// <summary>A stable seed from a few numbers, such as a bar and a step.</summary>
+    public static ulong SeedFrom(params int[] parts)
+    {
+        var h = 14695981039346656037UL;
+        foreach (var p in parts)
+        {
+            h ^= (uint)p;
+            h *= 1099511628211UL;
+        }
+        return new SynthRandom(h).Next() | 1; // never 0, which means "draw one"
     }
 }

@@ -209,8 +209,9 @@ public class AudioMixerTests
 
         // Whichever backend it got, playing through it is safe.
         var tone = new SoundSynth(0.1f, seed: 1);
-        tone.Play(new Voice { envelope = Envelope.Pluck(0.05f) }, 0, 0.05f);
+        tone.Play(new SynthVoice { envelope = Envelope.Pluck(0.05f) }, 0, 0.05f);
         var clip = tone.ToClip("tone");
+        mixer.Preload(new[] { clip });
         mixer.PlayMusic(new AudioClip("loop", new float[4410], loop: true));
         for (int i = 0; i < 20; i++) mixer.PlayOneShot(clip);
         mixer.SetFloat("SFXVolume", -20);

@@ -87,13 +87,32 @@ public class SoundLibraryTests : IClassFixture<GeneratedSounds>
     }
 
     [Fact]
+    public void The_music_played_back_to_back_is_the_song_played_straight_on()
+    {
+        // Two laps rendered in one go: the second has the tails of the first ringing into it, as the
+        // loop has its own end ringing into its start when it repeats.
+        var loop = _clips["music_main"].samples;
+        var straight = SoundLibrary.RenderMusic(laps: 2, circular: false).buffer;
+        var lap = SoundLibrary.MusicLoopSamples;
+        Assert.Equal(lap, loop.Length);
+
+        var worst = 0f;
+        var at = 0;
+        for (int i = 0; i < lap; i++)
+        {
+            var d = MathF.Abs(straight[lap + i] - loop[i]);
+            if (d > worst) (worst, at) = (d, i);
+        }
+        Assert.True(worst < 1e-3f, $"the loop differs from the straight song by {worst} at sample {at}");
+    }
+
+    [Fact]
     public void The_music_runs_on_across_its_loop_point_without_a_jump_or_a_gap()
     {
         var s = _clips["music_main"].samples;
         double sum = 0;
         for (int i = 1; i < s.Length; i++) sum += (double)(s[i] - s[i - 1]) * (s[i] - s[i - 1]);
         var typicalStep = Math.Sqrt(sum / (s.Length - 1));
-
         var seamStep = Math.Abs(s[0] - s[^1]);
         Assert.True(seamStep <= 2 * typicalStep, $"seam jumps {seamStep}, typical step {typicalStep}");
 

@@ -42,7 +42,7 @@ public class SoundSynthTests
     public void An_oscillator_sounds_at_its_pitch_with_no_offset(Waveform wave, float duty)
     {
         var s = new SoundSynth(1f, seed: 1);
-        s.Play(new Voice { wave = wave, frequency = 441, duty = duty, envelope = new(0.0005f, 0, 1, 0) }, 0, 1f);
+        s.Play(new SynthVoice { wave = wave, frequency = 441, duty = duty, envelope = new(0.0005f, 0, 1, 0) }, 0, 1f);
         var samples = s.buffer.ToArray();
         // Each cycle goes down through zero once.
         var downward = 0;
@@ -59,7 +59,7 @@ public class SoundSynthTests
     public void A_pitch_sweep_ends_at_its_target_frequency()
     {
         var s = new SoundSynth(1f, seed: 1);
-        s.Play(new Voice { frequency = 2000, toFrequency = 500, sweepTime = 0.5f, envelope = new(0.0005f, 0, 1, 0) }, 0, 1f);
+        s.Play(new SynthVoice { frequency = 2000, toFrequency = 500, sweepTime = 0.5f, envelope = new(0.0005f, 0, 1, 0) }, 0, 1f);
         var tail = s.buffer[(Rate / 2)..].ToArray();
         var downward = 0;
         for (int i = 1; i < tail.Length; i++)
@@ -73,7 +73,7 @@ public class SoundSynthTests
         float[] Render(ulong seed)
         {
             var s = new SoundSynth(0.1f, seed);
-            s.Play(new Voice { wave = Waveform.Noise, envelope = new(0.001f, 0, 1, 0) }, 0, 0.1f);
+            s.Play(new SynthVoice { wave = Waveform.Noise, envelope = new(0.001f, 0, 1, 0) }, 0, 0.1f);
             return s.buffer.ToArray();
         }
         Assert.Equal(Render(7), Render(7));
@@ -83,7 +83,7 @@ public class SoundSynthTests
     [Fact]
     public void A_note_past_the_end_of_a_loop_rings_on_at_its_start()
     {
-        var voice = new Voice { wave = Waveform.Saw, frequency = 300, envelope = new(0.01f, 0.05f, 0.6f, 0.1f) };
+        var voice = new SynthVoice { wave = Waveform.Saw, frequency = 300, envelope = new(0.01f, 0.05f, 0.6f, 0.1f) };
         var loop = new SoundSynth(1f, seed: 3, circular: true);
         loop.Play(voice, 0.9f, 0.2f);
         var straight = new SoundSynth(1.5f, seed: 3);
@@ -143,7 +143,7 @@ public class SoundSynthTests
     public void Trimming_removes_a_silent_tail_but_keeps_the_sound()
     {
         var s = new SoundSynth(1f, seed: 1);
-        s.Play(new Voice { envelope = Envelope.Pluck(0.1f) }, 0, 0.1f);
+        s.Play(new SynthVoice { envelope = Envelope.Pluck(0.1f) }, 0, 0.1f);
         s.TrimSilence();
         Assert.InRange(s.duration, 0.1f, 0.2f);
     }
