@@ -42,6 +42,9 @@ public sealed partial class GameEngine : IDisposable
     public readonly RenderSystem render;
     public readonly InputSystem input;
 
+    /// <summary>The sound mixer; silent until the launcher opens the audio device.</summary>
+    public AudioMixer audio { get; set; } = new(new SilentAudioBackend());
+
     /// <summary>The game's fonts; set by the host before the first frame (measuring works without a GPU).</summary>
     public FontLibrary fonts { get; set; } = FontLibrary.None();
 
@@ -415,6 +418,7 @@ public sealed partial class GameEngine : IDisposable
         _lateTick.Run(this, static c => c.OnLateTick());
 
         EndOfFrame();
+        audio.Update(dt);
     }
 
     private void PhysicsTick()
@@ -501,6 +505,7 @@ public sealed partial class GameEngine : IDisposable
     {
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
+        audio.Dispose();
         log.Dispose();
         if (_scratchDir != null)
         {
