@@ -172,8 +172,9 @@ internal sealed class ContentBinder(ContentDatabase database)
         return null;
     }
 
-    private static object? Integer(JsonElement json, Type type, (decimal min, decimal max) range, string path, BindScope scope)
+    private static object? Integer(JsonElement json, Type type, (decimal min, decimal max) range, string path, BindScope scope, string? what = null)
     {
+        what ??= TypeName(type);
         if (json.ValueKind != JsonValueKind.Number)
         {
             Wrong(json, "a whole number", path, scope);
@@ -181,17 +182,17 @@ internal sealed class ContentBinder(ContentDatabase database)
         }
         if (!json.TryGetDecimal(out var d))
         {
-            scope.Report(path, $"{json.GetRawText()} is out of range for {TypeName(type)} ({range.min} to {range.max})");
+            scope.Report(path, $"{json.GetRawText()} is out of range for {what} ({range.min} to {range.max})");
             return null;
         }
         if (decimal.Truncate(d) != d)
         {
-            scope.Report(path, $"{TypeName(type)} must be a whole number, got {json.GetRawText()}");
+            scope.Report(path, $"{what} must be a whole number, got {json.GetRawText()}");
             return null;
         }
         if (d < range.min || d > range.max)
         {
-            scope.Report(path, $"{json.GetRawText()} is out of range for {TypeName(type)} ({range.min} to {range.max})");
+            scope.Report(path, $"{json.GetRawText()} is out of range for {what} ({range.min} to {range.max})");
             return null;
         }
         return Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
@@ -309,7 +310,7 @@ internal sealed class ContentBinder(ContentDatabase database)
         {
             case JsonValueKind.Number:
                 // The whole unsigned range is allowed so a mask can be written with its top bit set.
-                var n = Integer(json, typeof(long), (int.MinValue, uint.MaxValue), path, scope);
+                var n = Integer(json, typeof(long), (int.MinValue, uint.MaxValue), path, scope, "a layer mask");
                 return n is long l ? new LayerMask(unchecked((int)l)) : null;
             case JsonValueKind.String:
                 var layer = Layer(json, path, scope);
@@ -336,7 +337,7 @@ internal sealed class ContentBinder(ContentDatabase database)
     {
         if (json.ValueKind == JsonValueKind.Number)
         {
-            var n = Integer(json, typeof(int), (0, 31), path, scope);
+            var n = Integer(json, typeof(int), (0, 31), path, scope, "a layer");
             return n is int i ? i : null;
         }
         if (json.ValueKind != JsonValueKind.String)
@@ -366,7 +367,7 @@ internal sealed class ContentBinder(ContentDatabase database)
             case JsonValueKind.String:
                 return Constant(EnumName(json.GetString()!, type, path, scope));
             case JsonValueKind.Number:
-                var n = Integer(json, typeof(long), (long.MinValue, long.MaxValue), path, scope);
+                var n = Integer(json, typeof(long), (long.MinValue, long.MaxValue), path, scope, TypeName(type));
                 if (n is not long l) return null;
                 var value = System.Enum.ToObject(type, l);
                 if (!flags && !System.Enum.IsDefined(type, value))
@@ -571,7 +572,7 @@ internal sealed class ContentBinder(ContentDatabase database)
 
     private static bool IsRecordType(Type type) =>
         !type.IsInterface && !type.IsPointer && !type.IsByRef && !type.ContainsGenericParameters && type != typeof(object) &&
-        !typeof(Delegate).IsAssignableFrom(type) && !(type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
+        !typeof(Delegate).IsAssignableFrom(type) && type.Namespace != "System" && !(type.Namespace?.StartsWith("System.", StringComparison.Ordinal) ?? false);
 
     /// <summary>A struct written as a list of its fields in declaration order (<c>"xp": [10, 200]</c>).</summary>
     private ValuePlan? PositionalStruct(JsonElement json, Type type, string path, BindScope scope)

@@ -12,6 +12,17 @@ namespace QuarryKeeper.Engine;
 /// refer to each other in any direction, cycles included. Every problem of every file is collected
 /// and reported together; a successful load leaves no reference unresolved. Assets are shared and
 /// read-only for the run.
+///
+/// How fields are written (keys are the public field or settable property names; absent keys keep the
+/// C# initializer): numbers (whole numbers for integer types), true/false, strings; enumerations by
+/// name (case as declared) or by value, flags also as a list of names; vectors as [x, y] or
+/// {"x": …, "y": …}; colours as "#RRGGBB", "#RRGGBBAA" or [r, g, b, a]; layer masks as a list of
+/// layer names or an integer; value curves as {"keys": [{"time", "value", "inTangent", "outTangent"}]};
+/// lists and arrays as lists; dictionaries as objects; nested records as objects (a struct also as a
+/// list of its fields in order); "$type" picks a subclass of an abstract record or asset kind.
+/// References are strings: an asset by path ("Items/Coin"), a template by path ("Templates/Bullet"),
+/// a sprite by name ("monsters/slime/walk_0"), other resources through registered resolvers, and
+/// inside templates an object or component by path in the tree ("Head/Gun"). null means none.
 /// </summary>
 public sealed class ContentDatabase
 {
