@@ -42,6 +42,12 @@ public sealed partial class GameEngine : IDisposable
     public readonly RenderSystem render;
     public readonly InputSystem input;
 
+    /// <summary>Every definition asset and object template of the run; set by the launcher before the first scene.</summary>
+    public ContentDatabase content { get; set; } = new();
+
+    /// <summary>Every sprite by name; made by the launcher before the first scene.</summary>
+    public SpriteSet sprites { get; set; } = new();
+
     /// <summary>The sound mixer; silent until the launcher opens the audio device.</summary>
     public AudioMixer audio { get; set; } = new(new SilentAudioBackend());
 
