@@ -21,7 +21,7 @@ public enum LoopType
 /// frame. After its delay it begins: the start value is read then, not at creation.
 ///
 /// Callbacks, in the order they can fire: OnStart (when it begins, after the delay), OnUpdate (after
-/// every advance that changed it), OnComplete (once, on reaching the end, also through
+/// every advance), OnComplete (once, on reaching the end, also through
 /// <see cref="Complete"/>), OnKill (once, whenever it stops for any reason, after OnComplete).
 ///
 /// Handles are never reused: a finished tween stays finished, so calling <see cref="Kill"/> or

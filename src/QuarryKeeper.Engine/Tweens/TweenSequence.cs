@@ -34,6 +34,7 @@ public sealed class TweenSequence : Tween
     private double[] _marks = Array.Empty<double>();
     private GameObject?[] _childObjects = Array.Empty<GameObject?>();
     private Component?[] _childComponents = Array.Empty<Component?>();
+    private TweenSequence[] _nested = Array.Empty<TweenSequence>();
     private bool _locked;
     private double _position;
     private long _loop;
@@ -156,6 +157,7 @@ public sealed class TweenSequence : Tween
         var marks = new SortedSet<double> { 0, _length };
         var objects = new List<GameObject?>();
         var components = new List<Component?>();
+        var nested = new List<TweenSequence>();
         foreach (var s in _steps)
         {
             marks.Add(s.at);
@@ -167,10 +169,12 @@ public sealed class TweenSequence : Tween
             marks.Add(s.end);
             if (s.tween.targetObject != null) objects.Add(s.tween.targetObject);
             if (s.tween.targetComponent != null) components.Add(s.tween.targetComponent);
+            if (s.tween is TweenSequence inner) nested.Add(inner);
         }
         _marks = marks.ToArray();
         _childObjects = objects.ToArray();
         _childComponents = components.ToArray();
+        _nested = nested.ToArray();
         _includeStart = true;
     }
 
@@ -376,6 +380,7 @@ public sealed class TweenSequence : Tween
             if (base.targetGone) return true;
             foreach (var o in _childObjects) if (o!.destroyed) return true;
             foreach (var c in _childComponents) if (c!.destroyed) return true;
+            foreach (var n in _nested) if (n.targetGone) return true;
             return false;
         }
     }

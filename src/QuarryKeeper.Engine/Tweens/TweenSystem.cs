@@ -15,7 +15,8 @@ namespace QuarryKeeper.Engine;
 /// <see cref="Component"/> is killed without completing at the next advance after its object is
 /// destroyed, and at once when its object goes back to the object pool. Lookups by target or id
 /// (<see cref="Kill"/>, <see cref="IsTweening"/>) see top-level tweens and sequences, not the tweens
-/// inside a sequence.
+/// inside a sequence. Tweens without such a target outlive scene loads (a scene wipe goes on after the
+/// load it triggered).
 ///
 /// The walk: live tweens sit in one list, walked once per frame with no allocation; finished ones are
 /// dropped by compaction after the walk, and tweens made during the walk wait in a second list until
@@ -191,8 +192,9 @@ public sealed class TweenSystem : EngineSystem
     // ---------- control ----------
 
     /// <summary>Kills the top-level tweens whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
-    public int Kill(object targetOrId, bool complete = false)
+    public int Kill(object? targetOrId, bool complete = false)
     {
+        if (targetOrId == null) return 0;
         var n = 0;
         n += KillIn(_live, targetOrId, complete);
         n += KillIn(_incoming, targetOrId, complete);
@@ -215,7 +217,7 @@ public sealed class TweenSystem : EngineSystem
     }
 
     /// <summary>Completes the top-level tweens whose target or id is <paramref name="targetOrId"/>.</summary>
-    public int Complete(object targetOrId) => Kill(targetOrId, complete: true);
+    public int Complete(object? targetOrId) => Kill(targetOrId, complete: true);
 
     /// <summary>Kills every tween, sequence and delayed call.</summary>
     public int KillAll(bool complete = false)
@@ -237,8 +239,8 @@ public sealed class TweenSystem : EngineSystem
     }
 
     /// <summary>True while a top-level tween with this target or id is live (with <paramref name="playingOnly"/>: and not paused).</summary>
-    public bool IsTweening(object targetOrId, bool playingOnly = false) =>
-        AnyIn(_live, targetOrId, playingOnly) || AnyIn(_incoming, targetOrId, playingOnly);
+    public bool IsTweening(object? targetOrId, bool playingOnly = false) =>
+        targetOrId != null && (AnyIn(_live, targetOrId, playingOnly) || AnyIn(_incoming, targetOrId, playingOnly));
 
     private static bool AnyIn(List<Tween> list, object key, bool playingOnly)
     {

@@ -187,4 +187,24 @@ public class SequenceTests
         Assert.Equal(1, e.tweens.activeCount);
         Assert.False(box.IsTweening());
     }
+
+    [Fact]
+    public void A_sequence_inside_a_sequence_keeps_its_place_on_the_outer_timeline()
+    {
+        using var e = EngineFactory.New();
+        e.time.maxFrameTime = 5f;
+        var journal = new List<string>();
+        var inner = e.tweens.Sequence()
+            .AppendCallback(() => journal.Add("inner begins"))
+            .AppendInterval(0.2f)
+            .AppendCallback(() => journal.Add("inner ends"));
+        e.tweens.Sequence()
+            .AppendCallback(() => journal.Add("outer begins"))
+            .AppendInterval(0.1f)
+            .Append(inner)
+            .InsertCallback(0.2f, () => journal.Add("outer at 0.2"))
+            .AppendCallback(() => journal.Add("outer ends"));
+        e.Step(1f);
+        Assert.Equal(new[] { "outer begins", "inner begins", "outer at 0.2", "inner ends", "outer ends" }, journal);
+    }
 }
