@@ -11,6 +11,8 @@ public static class BenchRunner
     private static readonly Type[] Scenarios =
     {
         typeof(FrameBenchmarks),
+        typeof(TweenFrameBenchmarks),
+        typeof(ContentBenchmarks),
     };
 
     public static int Run(string? scenario)
