@@ -48,6 +48,9 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Every sprite by name; made by the launcher before the first scene.</summary>
     public SpriteSet sprites { get; set; } = new();
 
+    /// <summary>Every sound clip by name; made by the launcher before the first scene.</summary>
+    public IReadOnlyDictionary<string, AudioClip> sounds { get; set; } = new Dictionary<string, AudioClip>();
+
     /// <summary>The sound mixer; silent until the launcher opens the audio device.</summary>
     public AudioMixer audio { get; set; } = new(new SilentAudioBackend());
 

@@ -13,6 +13,7 @@ public static class GameSetup
         if (!Directory.Exists(contentDir))
             throw new ContentException(contentDir, "", "the content folder does not exist");
         engine.sprites = MakeSprites();
+        engine.sounds = Sounds.Value;
         var db = new ContentDatabase();
         Register(db, engine.sprites);
         db.Load(contentDir);
@@ -24,11 +25,15 @@ public static class GameSetup
     public static void Register(ContentDatabase db, SpriteSet sprites)
     {
         db.UseSprites(sprites);
+        db.RegisterResolver<AudioClip>(name => Sounds.Value.TryGetValue(name, out var clip) ? clip : null);
         db.RegisterComponentTypes(typeof(GameEngine).Assembly);
         db.RegisterComponentTypes(typeof(GameSetup).Assembly);
     }
 
     public static SpriteSet MakeSprites() => new();
+
+    // Clips are immutable and the same every run: synthesise them once per process.
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Sounds = new(() => SoundLibrary.GenerateAll());
 
     public static IReadOnlyList<ContentProblem> Validate(string contentDir, out string summary)
     {
