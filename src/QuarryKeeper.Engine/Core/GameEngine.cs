@@ -42,6 +42,15 @@ public sealed partial class GameEngine : IDisposable
     public readonly RenderSystem render;
     public readonly InputSystem input;
 
+    /// <summary>Every definition asset and object template of the run; set by the launcher before the first scene.</summary>
+    public ContentDatabase content { get; set; } = new();
+
+    /// <summary>Every sprite by name; made by the launcher before the first scene.</summary>
+    public SpriteSet sprites { get; set; } = new();
+
+    /// <summary>The sound mixer; silent until the launcher opens the audio device.</summary>
+    public AudioMixer audio { get; set; } = new(new SilentAudioBackend());
+
     /// <summary>The game's fonts; set by the host before the first frame (measuring works without a GPU).</summary>
     public FontLibrary fonts { get; set; } = FontLibrary.None();
 
@@ -415,6 +424,7 @@ public sealed partial class GameEngine : IDisposable
         _lateTick.Run(this, static c => c.OnLateTick());
 
         EndOfFrame();
+        audio.Update(dt);
     }
 
     private void PhysicsTick()
@@ -501,6 +511,7 @@ public sealed partial class GameEngine : IDisposable
     {
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
+        audio.Dispose();
         log.Dispose();
         if (_scratchDir != null)
         {

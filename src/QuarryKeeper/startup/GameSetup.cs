@@ -2,29 +2,46 @@ using QuarryKeeper.Engine;
 
 namespace QuarryKeeper.Startup;
 
-/// <summary>Everything a run needs before its first frame: content, art, sound and the scenes.</summary>
+/// <summary>Everything a run needs before its first frame: art, content and the scenes.</summary>
 public static class GameSetup
 {
     public const string FirstScene = "Demo";
 
+    /// <summary>Makes the art, loads and checks all content, and registers the scenes.</summary>
     public static void Prepare(GameEngine engine, string contentDir)
     {
         if (!Directory.Exists(contentDir))
             throw new ContentException(contentDir, "", "the content folder does not exist");
+        engine.sprites = MakeSprites();
+        var db = new ContentDatabase();
+        Register(db, engine.sprites);
+        db.Load(contentDir);
+        engine.content = db;
         engine.scenes.Register("Demo", Demo.DemoScene.Build);
     }
 
-    public static List<ContentProblem> Validate(string contentDir, out string summary)
+    /// <summary>The content rules of the game: which folders hold which records, and how names resolve.</summary>
+    public static void Register(ContentDatabase db, SpriteSet sprites)
     {
-        var problems = new List<ContentProblem>();
+        db.UseSprites(sprites);
+        db.RegisterComponentTypes(typeof(GameEngine).Assembly);
+        db.RegisterComponentTypes(typeof(GameSetup).Assembly);
+    }
+
+    public static SpriteSet MakeSprites() => new();
+
+    public static IReadOnlyList<ContentProblem> Validate(string contentDir, out string summary)
+    {
+        summary = "";
         if (!Directory.Exists(contentDir))
+            return new[] { new ContentProblem(contentDir, "", "the content folder does not exist") };
+        var sprites = MakeSprites();
+        var problems = ContentValidator.Validate(contentDir, db => Register(db, sprites));
+        if (problems.Count == 0)
         {
-            problems.Add(new ContentProblem(contentDir, "", "the content folder does not exist"));
-            summary = "";
-            return problems;
+            var files = Directory.EnumerateFiles(contentDir, "*.json", SearchOption.AllDirectories).Count();
+            summary = $"content OK: {files} files checked in {Path.GetFullPath(contentDir)}";
         }
-        var files = Directory.EnumerateFiles(contentDir, "*.json", SearchOption.AllDirectories).Count();
-        summary = $"content OK: {files} files in {contentDir}";
         return problems;
     }
 }
