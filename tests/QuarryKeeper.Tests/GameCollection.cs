@@ -10,7 +10,7 @@ namespace QuarryKeeper.Tests;
 [CollectionDefinition("Game", DisableParallelization = true)]
 public sealed class GameCollection { }
 
-/// <summary>Base of game-level tests: the game's statics are cleared before and after each test.</summary>
+/// <summary>Base of game-level tests: the game's statics are cleared before and after each test. Derived classes still name the collection themselves.</summary>
 [Collection("Game")]
 public abstract class GameTest : IDisposable
 {

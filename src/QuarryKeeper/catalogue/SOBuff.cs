@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A buff offered when the buff meter fills.</summary>
-public class SOBuff
+public class SOBuff : DefinitionAsset
 {
     public Sprite? buffIcon;
     /// <summary>The object whose <c>Buff</c> component applies and removes the effect in a level.</summary>

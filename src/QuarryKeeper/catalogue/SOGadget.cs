@@ -3,10 +3,8 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A gadget: a turret, building or one-shot item the player places on the grid.</summary>
-public class SOGadget
+public class SOGadget : DefinitionAsset
 {
-    /// <summary>Key in the catalogue index, the profile's gadget records and the loadout slots.</summary>
-    public string id = "";
     public LocalizedString objectName;
     /// <summary>The gadget body placed into the level.</summary>
     public ObjectTemplate? template;

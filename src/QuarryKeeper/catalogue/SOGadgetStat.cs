@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>How one gadget stat type is named, shown and rounded.</summary>
-public class SOGadgetStat
+public class SOGadgetStat : DefinitionAsset
 {
     public LocalizedString statName;
     /// <summary>Key in the catalogue index.</summary>

@@ -5,8 +5,6 @@ namespace QuarryKeeper.Catalogue;
 /// <summary>An item: drops, ingredients, world tokens, and the coin, gem and XP items.</summary>
 public class SOItem : SOParent
 {
-    /// <summary>Key in the catalogue index and in the profile's inventory.</summary>
-    public string id = "";
     public LocalizedString objectName;
     /// <summary>Background frame in the journal, inventory, crafting and loot rows.</summary>
     public Sprite? bgImage;

@@ -3,10 +3,8 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>Base of blocks and monsters: things met in a level, listed in the journal and counted by world quests.</summary>
-public abstract class SOObject
+public abstract class SOObject : DefinitionAsset
 {
-    /// <summary>Key in the catalogue index; world quests and quest reports name the block or monster by it.</summary>
-    public string id = "";
     public LocalizedString objectName;
     public Sprite? icon;
     /// <summary>A monster's body spawned into the level, or a block's tile body.</summary>

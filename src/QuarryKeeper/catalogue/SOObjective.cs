@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A kind of star objective.</summary>
-public class SOObjective
+public class SOObjective : DefinitionAsset
 {
     /// <summary>The level event that advances it.</summary>
     public ObjectiveType objectiveType;

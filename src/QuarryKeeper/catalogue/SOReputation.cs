@@ -3,10 +3,8 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>One quest: daily, weekly or part of the chain.</summary>
-public class SOReputation
+public class SOReputation : DefinitionAsset
 {
-    /// <summary>Key in the catalogue index and in the profile's quest records.</summary>
-    public string id = "";
     public ReputationType type;
     /// <summary>The event that advances it.</summary>
     public Reputation reputation;

@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A shop offer. Content names the kind with "$type".</summary>
-public abstract class SOShop
+public abstract class SOShop : DefinitionAsset
 {
     /// <summary>What the offer is paid with.</summary>
     public CurrencyType currencyType;

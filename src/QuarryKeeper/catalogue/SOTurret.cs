@@ -5,8 +5,6 @@ namespace QuarryKeeper.Catalogue;
 /// <summary>A captain and its main turret.</summary>
 public class SOTurret : SOParent
 {
-    /// <summary>Key in the catalogue index, the profile's captain records and <c>equippedCaptain</c>.</summary>
-    public string id = "";
     /// <summary>Shown as plain text, not localized.</summary>
     public string captainName = "";
     /// <summary>A new profile owns the captain; the first such captain is equipped by default.</summary>

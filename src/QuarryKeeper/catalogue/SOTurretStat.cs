@@ -4,7 +4,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>How one captain stat type is named and how points move it.</summary>
-public class SOTurretStat
+public class SOTurretStat : DefinitionAsset
 {
     public LocalizedString statName;
     /// <summary>Key in the catalogue index.</summary>

@@ -1,7 +1,9 @@
+using QuarryKeeper.Engine;
+
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A world: its levels, its token item and the XP its level results give.</summary>
-public class SOWorld
+public class SOWorld : DefinitionAsset
 {
     /// <summary>Plain text for the world map and the "world-name" text variable.</summary>
     public string worldName = "";

@@ -5,6 +5,7 @@ using QuarryKeeper.Profile;
 
 namespace QuarryKeeper.Tests.Profile;
 
+[Collection("Game")]
 public sealed class SaveManagerTests : GameTest
 {
     private readonly DataFolder _folder = new();

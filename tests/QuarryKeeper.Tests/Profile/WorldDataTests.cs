@@ -3,6 +3,7 @@ using QuarryKeeper.Profile;
 
 namespace QuarryKeeper.Tests.Profile;
 
+[Collection("Game")]
 public sealed class WorldDataTests : GameTest
 {
     private static readonly DateTime Now = new(2025, 3, 10, 9, 30, 15, DateTimeKind.Local);
