@@ -51,34 +51,38 @@ public partial class SaveManager : Component
         log.Info("cek load");
         playerData = new PlayerData();
 
-        var problem = Read(FileName, out var profile);
-        if (problem == null)
+        var problem = Read(FileName, out var profile, out var exists);
+        if (problem == null && exists)
         {
-            if (profile != null) playerData = profile;
+            playerData = profile!;
             return;
         }
-        log.Warning($"The save file {filePath} cannot be read ({problem}); it was moved to {MoveAside(FileName)}.");
+        if (problem != null)
+            log.Warning($"The save file {filePath} cannot be read ({problem}); it was moved to {MoveAside(FileName)}.");
 
-        problem = Read(BackupName, out profile);
-        if (problem == null && profile != null)
+        // The backup also covers a save file that is gone after an earlier recovery.
+        var mainProblem = problem;
+        problem = Read(BackupName, out profile, out exists);
+        if (problem == null && exists)
         {
-            log.Warning($"Loaded the backup {backupPath} instead.");
-            playerData = profile;
+            log.Warning(mainProblem != null ? $"Loaded the backup {backupPath} instead." : $"There is no save file; loaded its backup {backupPath}.");
+            playerData = profile!;
         }
-        else if (problem == null)
+        else if (problem != null)
+        {
+            log.Warning($"The backup {backupPath} cannot be read ({problem}); it was moved to {MoveAside(BackupName)}. A new profile starts.");
+        }
+        else if (mainProblem != null)
         {
             log.Warning("There is no backup of the save file; a new profile starts.");
         }
-        else
-        {
-            log.Warning($"The backup {backupPath} cannot be read either ({problem}); it was moved to {MoveAside(BackupName)}. A new profile starts.");
-        }
     }
 
-    /// <summary>Null when the file reads or does not exist (then <paramref name="profile"/> is null); else what is wrong.</summary>
-    private string? Read(string name, out PlayerData? profile)
+    /// <summary>Null when the file reads (<paramref name="profile"/> is set) or does not exist; else what is wrong.</summary>
+    private string? Read(string name, out PlayerData? profile, out bool exists)
     {
         profile = null;
+        exists = true;
         byte[]? bytes;
         try
         {
@@ -88,7 +92,11 @@ public partial class SaveManager : Component
         {
             return e.Message;
         }
-        if (bytes == null) return null;
+        if (bytes == null)
+        {
+            exists = false;
+            return null;
+        }
         return ProfileFormat.TryRead(bytes, out profile, out var problem) ? null : problem;
     }
 

@@ -176,6 +176,19 @@ public sealed class SaveManagerTests : GameTest
     }
 
     [Fact]
+    public void A_run_that_recovered_from_the_backup_and_ended_without_saving_recovers_the_same_profile_again()
+    {
+        SaveTwice();
+        File.WriteAllText(_folder.saveFile, "{");
+        _folder.Start();
+
+        var (engine, again) = _folder.Start();
+
+        Assert.Equal(1, again.playerData.playerLevel);
+        Assert.Equal(1, DataFolder.Warnings(engine));
+    }
+
+    [Fact]
     public void A_file_that_lacks_lists_or_holds_null_for_them_reads_with_every_collection_present_and_empty()
     {
         Directory.CreateDirectory(_folder.path);
