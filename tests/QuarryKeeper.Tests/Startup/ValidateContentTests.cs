@@ -2,6 +2,7 @@ using QuarryKeeper.Tests.Window;
 
 namespace QuarryKeeper.Tests.Startup;
 
+[Collection("Game")]
 public sealed class ValidateContentTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "qk-content-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using StbImageSharp;
 
 namespace QuarryKeeper.Tests.Window;
 
+[Collection("Game")]
 public sealed class WindowSmokeTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private readonly DisplayFixture _display;
