@@ -31,10 +31,9 @@ public static class GameStatics
         .Where(f => f != null && !f.IsInitOnly && !f.IsLiteral)
         .ToArray()!;
 
-    /// <summary>Clears every manager's <c>instance</c> and the catalogue's text source.</summary>
+    /// <summary>Clears every manager's <c>instance</c>.</summary>
     public static void Reset()
     {
         foreach (var f in Instances) f.SetValue(null, null);
-        CatalogueText.localization = null;
     }
 }

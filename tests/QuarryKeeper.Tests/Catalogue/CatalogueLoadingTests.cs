@@ -188,7 +188,9 @@ public sealed class CatalogueLoadingTests : GameTest
                 "Monsters": { "Slime": "Slime", "SlimeDesc": "A bouncy blob." },
                 "Stats": { "Health": "Health" } } }
             """);
-        CatalogueText.localization = QuarryKeeper.Engine.Localization.Load(folder, new Log { WriteToConsole = false });
+        using var engine = new GameEngine(new EngineOptions { log = new Log { WriteToConsole = false } });
+        engine.localization = QuarryKeeper.Engine.Localization.Load(folder, engine.log);
+        engine.CreateObject("Localization").AddComponent<QuarryKeeper.Services.LocalizationManager>();
 
         Assert.Equal("Slime", slime.ObjectName);
         Assert.Equal("A bouncy blob.", slime.Desc);
