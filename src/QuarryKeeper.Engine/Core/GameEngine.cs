@@ -74,6 +74,7 @@ public sealed partial class GameEngine : IDisposable
         input = AddSystem(new InputSystem());
         render = AddSystem(new RenderSystem());
         prefs = AddSystem(new Preferences(storage, log));
+        impulses = AddSystem(new CameraImpulseSystem());
     }
 
     private readonly string? _scratchDir;
