@@ -87,6 +87,7 @@ public sealed partial class GameEngine : IDisposable
         tweens = AddSystem(new TweenSystem());
         render = AddSystem(new RenderSystem());
         prefs = AddSystem(new Preferences(storage, log));
+        impulses = AddSystem(new CameraImpulseSystem());
     }
 
     private readonly string? _scratchDir;
