@@ -27,6 +27,7 @@ public static class GameSetup
         engine.localization = loaded.localization;
         engine.localization!.SelectSystemLocale();
         engine.content = loaded.database;
+        engine.animations = loaded.animations!;
         engine.scenes.Register("Demo", Demo.DemoScene.Build);
     }
 
@@ -75,7 +76,10 @@ public static class GameSetup
         db.RegisterComponentTypes(typeof(GameSetup).Assembly);
     }
 
-    public static SpriteSet MakeSprites() => new();
+    /// <summary>Every sprite of the game; drawn once per process, since the pixels never change.</summary>
+    public static SpriteSet MakeSprites() => Sprites.Value;
+
+    private static readonly Lazy<SpriteSet> Sprites = new(() => SpriteGenerator.GenerateAll());
 
     // Clips are immutable and the same every run: synthesise them once per process.
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Sounds = new(() => SoundLibrary.GenerateAll());
