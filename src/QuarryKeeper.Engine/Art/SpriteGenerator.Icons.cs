@@ -266,7 +266,7 @@ public static partial class SpriteGenerator
         {
             var m = new Vector2(24, 24);
             c.FillCircle(m, 23, Paint.Radial(m, 23, Hex("#fff0a0").WithAlpha(1f), Hex("#ffb020").WithAlpha(0)));
-            c.FillCircle(m, 16, Hex("#ffe27a").WithAlpha(0.35f));
+            c.FillCircle(m, 12, Hex("#ffe27a").WithAlpha(0.4f), BlendMode.Normal, 10);
             c.FillCircle(m, 11.5f, Hex("#e06a0a"));
             c.FillCircle(m, 9, Paint.Radial(m - new Vector2(3, 3), 12, Color.white, Hex("#ffd23a")));
             c.FillCircle(m - new Vector2(3.5f, 3.5f), 3, Color.white);
@@ -282,8 +282,9 @@ public static partial class SpriteGenerator
         {
             var m = new Vector2(20, 21);
             c.FillCircle(m, 14, Paint.Radial(m - new Vector2(5, 5), 20, Hex("#7d838e"), Hex("#24272d")));
-            c.FillRect(0, m.Y - 3, 40, 6, brass, BlendMode.Atop);
-            c.FillRect(0, m.Y - 3, 40, 2, brassLight, BlendMode.Atop);
+            // A band round the shell's belly, bent with the sphere.
+            var band = Enumerable.Range(0, 13).Select(i => m + new Vector2(15 * MathF.Cos(MathF.PI * i / 12), 2 + 5 * MathF.Sin(MathF.PI * i / 12))).ToArray();
+            c.Polyline(band, 4, brass, BlendMode.Atop);
             c.FillEllipse(m - new Vector2(5, 6), 4.5f, 2.5f, Color.white.WithAlpha(0.7f), -0.6f, BlendMode.Atop);
             c.Outline(2.5f, machineOutline);
         });

@@ -6,7 +6,7 @@ namespace QuarryKeeper.Engine;
 
 public static partial class SpriteGenerator
 {
-    private static readonly Color CaptainColor = Hex("#f28c28");
+    private static readonly Color CaptainColor = Hex("#ffb02a");
     private static readonly Color GunColor = Hex("#35b6c8");
     private static readonly Color MortarColor = Hex("#7bbf3c");
 
@@ -60,8 +60,10 @@ public static partial class SpriteGenerator
         });
         Part(c, 3, ink, l =>
         {
-            l.FillEllipse(new(64, 44), 38, 11, Paint.Vertical(33, steelLight, 55, steelDark));
-            l.FillEllipse(new(64, 41), 28, 6, Darken(steelDark, 0.3f), 0, BlendMode.Atop);
+            // The turntable the head sits on.
+            l.FillEllipse(new(64, 46), 38, 11, steelDark);
+            l.FillEllipse(new(64, 42), 38, 10, Paint.Vertical(32, Lighten(steelLight, 0.3f), 52, steel));
+            l.StrokeEllipse(new(64, 42), 26, 6, 2.5f, steelDark.WithAlpha(0.6f), 0, BlendMode.Atop);
         });
     }
 
@@ -84,8 +86,9 @@ public static partial class SpriteGenerator
         });
         Part(c, 3.5f, ink, l =>
         {
-            l.FillCircle(centre, 36, Paint.Radial(centre - new Vector2(12, 14), 50, Lighten(CaptainColor, 0.35f), Darken(CaptainColor, 0.35f)));
-            l.StrokeCircle(centre, 27, 4, Darken(CaptainColor, 0.3f).WithAlpha(0.7f), BlendMode.Atop);
+            l.FillCircle(centre, 36, Paint.Radial(centre - new Vector2(12, 14), 56, Lighten(CaptainColor, 0.55f), CaptainColor));
+            l.StrokeCircle(centre, 34, 5, Hex("#e57a12"), BlendMode.Atop);
+            l.StrokeCircle(centre, 22, 3, Darken(CaptainColor, 0.2f).WithAlpha(0.6f), BlendMode.Atop);
             l.FillEllipse(centre - new Vector2(13, 16), 13, 7, Color.white.WithAlpha(0.6f), -0.6f, BlendMode.Atop);
             for (int i = 0; i < 6; i++)
             {
@@ -94,7 +97,7 @@ public static partial class SpriteGenerator
             }
         });
         // The captain's star.
-        Part(c, 2, ink, l => l.FillPolygon(Shapes.Star(centre, 13, 6, 5), Paint.Vertical(35, brassLight, 61, brass)));
+        Part(c, 2.5f, ink, l => l.FillPolygon(Shapes.Star(centre, 14, 6.5f, 5), Paint.Vertical(34, Hex("#ff7a6a"), 62, Hex("#d8362b"))));
     }
 
     private static void DrawMountPoint(PixelCanvas c)
@@ -146,7 +149,7 @@ public static partial class SpriteGenerator
         Part(c, 3, ink, l =>
         {
             l.FillRoundRect(116, 27, 22, 26, 5, Paint.Vertical(27, steel, 53, steelDark));
-            l.FillRect(126, 34, 12, 12, Hex("#141414"), BlendMode.Atop);
+            l.FillRect(116, 36, 22, 8, steelDark, BlendMode.Atop);
         });
         Part(c, 3, ink, l =>
         {

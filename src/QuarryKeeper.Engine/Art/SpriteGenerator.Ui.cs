@@ -40,8 +40,9 @@ public static partial class SpriteGenerator
         Add(list, "ui/white", 16, 16, (c, x) => c.FillAll(Color.white));
         Add(list, "ui/shadow", 64, 64, (c, x) =>
         {
-            c.FillRoundRect(16, 16, 32, 32, 10, new Color(0, 0, 0, 0.55f));
-            c.Blur(12);
+            // Blurred well inside the canvas so its outer pixels are fully clear.
+            c.FillRoundRect(18, 18, 28, 28, 8, new Color(0, 0, 0, 0.6f));
+            c.Blur(8);
         }, border: new Vector4(28, 28, 28, 28));
         Add(list, "ui/banner", 256, 88, (c, x) => DrawBanner(c), border: new Vector4(72, 24, 72, 24));
         Add(list, "ui/circle", 64, 64, (c, x) => c.FillCircle(new(32, 32), 31, Color.white));
@@ -64,6 +65,12 @@ public static partial class SpriteGenerator
         inner.FillRoundRect(14, 19, 100, 100, 17, parchment, BlendMode.Atop);
         inner.Outline(2, Darken(woodDark, 0.2f));
         c.Draw(inner, 0, 0);
+        // Brass nails in the corners, which the 9-slice never stretches.
+        foreach (var p in new Vector2[] { new(12, 12), new(116, 12), new(12, 116), new(116, 116) })
+        {
+            c.FillCircle(p + new Vector2(0, 1), 3.6f, Darken(woodDark, 0.4f));
+            c.FillCircle(p, 3.2f, Paint.Radial(p - new Vector2(1, 1), 4, brassLight, brassDark));
+        }
     }
 
     private static void DrawPanelDark(PixelCanvas c)

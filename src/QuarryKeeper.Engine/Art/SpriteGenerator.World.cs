@@ -59,34 +59,39 @@ public static partial class SpriteGenerator
     private static void DrawCaveWall(PixelCanvas c, ArtRandom rng)
     {
         int w = c.width, h = c.height;
-        var baseCol = Hex("#3f2f25");
-        ulong seed = rng.NextULong();
+        var dark = Hex("#2f231c");
+        var mid = Hex("#46352a");
+        var light = Hex("#56433a");
+        ulong seed = rng.NextULong(), seed2 = rng.NextULong();
+        // Wavy strata: whole periods across the tile and wrapping noise keep every edge seamless.
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float n = ArtNoise.Fractal(x / 32f, y / 32f, seed, 3, w / 32);
-                c.Plot(x, y, n > 0.5f ? Color.Lerp(baseCol, Hex("#524034"), (n - 0.5f) * 1.6f) : Color.Lerp(baseCol, Hex("#2e221b"), (0.5f - n) * 1.6f));
+                float warp = ArtNoise.Fractal(x / 32f, y / 32f, seed, 3, w / 32);
+                float grain = ArtNoise.Fractal(x / 16f, y / 16f, seed2, 2, w / 16);
+                float strata = 0.5f + 0.5f * MathF.Sin(MathF.Tau * (y / (float)h * 3) + warp * 5);
+                float v = strata * 0.55f + grain * 0.45f;
+                c.Plot(x, y, v < 0.5f ? Color.Lerp(dark, mid, v * 2) : Color.Lerp(mid, light, (v - 0.5f) * 2));
             }
-        int rocks = 16;
+        int rocks = 11;
         for (int i = 0; i < rocks; i++)
         {
             var p = new Vector2(rng.Range(0, w), rng.Range(0, h));
-            float rx = rng.Range(10, 24), ry = rx * rng.Range(0.55f, 0.8f), rot = rng.Range(-0.4f, 0.4f);
-            float tone = rng.Range(-0.05f, 0.08f);
-            var col = tone > 0 ? Lighten(baseCol, tone) : Darken(baseCol, -tone);
+            float rx = rng.Range(9, 20), ry = rx * rng.Range(0.45f, 0.65f), rot = rng.Range(-0.25f, 0.25f);
+            var col = Color.Lerp(mid, light, rng.Range(0.1f, 0.6f));
             Wrapped(w, h, true, o =>
             {
-                c.FillEllipse(p + o + new Vector2(1, 3), rx + 1, ry + 1, Hex("#241a14").WithAlpha(0.8f), rot);
+                c.FillEllipse(p + o + new Vector2(1, 2.5f), rx + 1, ry + 1, Hex("#1e1611").WithAlpha(0.55f), rot);
                 c.FillEllipse(p + o, rx, ry, col, rot);
-                c.FillEllipse(p + o - new Vector2(rx * 0.2f, ry * 0.35f), rx * 0.6f, ry * 0.35f, Lighten(col, 0.08f).WithAlpha(0.7f), rot);
+                c.FillEllipse(p + o - new Vector2(rx * 0.15f, ry * 0.4f), rx * 0.65f, ry * 0.3f, Lighten(col, 0.07f).WithAlpha(0.8f), rot);
             });
         }
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 70; i++)
         {
             var p = new Vector2(rng.Range(0, w), rng.Range(0, h));
             float r = rng.Range(0.8f, 1.8f);
-            var col = rng.Chance(0.5f) ? Hex("#241a14") : Hex("#5a4839");
-            Wrapped(w, h, true, o => c.FillCircle(p + o, r, col.WithAlpha(0.7f)));
+            var col = rng.Chance(0.6f) ? Hex("#1e1611") : Hex("#66524a");
+            Wrapped(w, h, true, o => c.FillCircle(p + o, r, col.WithAlpha(0.6f)));
         }
     }
 
