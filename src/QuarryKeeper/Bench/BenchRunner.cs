@@ -13,6 +13,7 @@ public static class BenchRunner
         typeof(FrameBenchmarks),
         typeof(TweenFrameBenchmarks),
         typeof(ContentBenchmarks),
+        typeof(RenderBenchmarks),
     };
 
     public static int Run(string? scenario)

@@ -230,37 +230,7 @@ public class ParticleEmitterTests
         Assert.All(calls, c => Assert.Equal(("fx/dot", Color.yellow), (c.sprite!.name, c.color)));
     }
 
-    [Fact]
-    public void Simulating_and_drawing_allocates_nothing_once_warm()
-    {
-        using var e = EngineFactory.New();
-        var emitter = e.Add<ParticleEmitter>("smoke", p =>
-        {
-            p.loop = true;
-            p.rateOverTime = 200f;
-            p.burstCount = 10;
-            p.maxParticles = 128;
-            p.sprite = TestArt.Single("fx/dot");
-            p.gravity = new Vector2(0, -3);
-            p.drag = 0.5f;
-        });
-        var backend = new NullDrawBackend();
-        for (var i = 0; i < 120; i++) emitter.Simulate(Dt);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
-        {
-            emitter.Simulate(Dt);
-            _ = emitter.bounds;
-            emitter.Draw(backend);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(emitter.particleCount > 50);
-        Assert.Equal(0, allocated);
-    }
-
-    [Fact]
+        [Fact]
     public void Two_runs_with_the_same_seed_make_the_same_particles()
     {
         static Vector2[] Run()

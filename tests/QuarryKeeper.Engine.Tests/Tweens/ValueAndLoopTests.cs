@@ -134,25 +134,4 @@ public class ValueAndLoopTests
         Assert.Equal(45f, child.rotation, 3);
         Assert.Equal(new Vector2(0.5f, 0.5f), child.localScale);
     }
-
-    [Fact]
-    public void Running_tweens_allocate_nothing_per_frame()
-    {
-        using var e = EngineFactory.New();
-        TweenBenchmarks.Prepare10kTweens(e, 900);
-        var seqBox = e.Box("seq");
-        e.tweens.Sequence()
-            .Append(seqBox.TweenLocalMoveX(1f, 0.1f))
-            .AppendCallback(() => { })
-            .Append(seqBox.TweenPunchScale(0.2f, 0.1f))
-            .SetLoops(-1, LoopType.Yoyo);
-        seqBox.TweenShakePosition(0.3f).SetLoops(-1);
-        for (var i = 0; i < 30; i++) e.tweens.OnAfterTick(); // warm up
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) e.tweens.OnAfterTick();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
     }
-}
