@@ -56,6 +56,7 @@ public sealed partial class GameEngine : IDisposable
         pool = new ObjectPool(this);
 
         // Standard systems: one line each, in the order they should run.
+        physics = AddSystem(new PhysicsSystem());
     }
 
     // ---------- systems ----------
