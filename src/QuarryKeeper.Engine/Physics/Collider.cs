@@ -162,7 +162,8 @@ public abstract class Collider : Component
     private void Detach()
     {
         var body = owner;
-        if (fixture?.Body != null) fixture.Body.Remove(fixture);
+        // A body that was already taken out of the world has dropped its shapes with it.
+        if (fixture?.Body is { World: not null } b) b.Remove(fixture);
         if (body == null) return;
         body.RemoveCollider(this);
         if (body.isImplicit) body.SetImplicitActive(false);

@@ -324,3 +324,38 @@ public class BodyTests
         Assert.Empty(e.physics.OverlapCircleAll(Vector2.Zero, 10f));
     }
 }
+
+public class BodyLifetimeTests
+{
+    [Fact]
+    public void A_collider_that_outlives_its_body_component_stays_in_the_world_as_a_static_shape()
+    {
+        using var e = PhysicsKit.NewEngine();
+        var box = e.Box("box", new Vector2(0, 3), new Vector2(0.5f, 0.5f), body: BodyType.Dynamic);
+        e.Ticks(5);
+        e.DestroyNow(box.Body());
+        var y = box.transform.position.Y;
+        e.Ticks(20);
+
+        Assert.Equal(y, box.transform.position.Y);
+        Assert.Single(e.physics.OverlapPoint(box.transform.position));
+        Assert.Null(box.GetComponent<BoxCollider>()!.attachedBody);
+    }
+
+    [Fact]
+    public void The_benchmark_scene_builds_what_it_was_asked_for_and_keeps_its_bullets_inside()
+    {
+        using var e = EngineFactory.New();
+        var scene = PhysicsBenchmarks.BuildScene(e, tileColumns: 6, tileRows: 2, monsters: 10, bullets: 20, scale: 0.5f);
+        Assert.Equal((12, 5, 10), (scene.tiles, scene.monsters, scene.bullets));
+        Assert.Equal(4 + 12 + 5 + 10, e.physics.simulatedBodyCount);
+
+        for (var i = 0; i < 100; i++) PhysicsBenchmarks.RunTick(e);
+        foreach (var o in e.AllObjects().Where(o => o.name == "bullet"))
+        {
+            Assert.InRange(o.transform.position.X, -0.5f, 3.5f);
+            Assert.InRange(o.transform.position.Y, 0f, 5f);
+            Assert.True(o.GetComponent<PhysicsBody>()!.velocity.Length() > 6f, "still flying");
+        }
+    }
+}
