@@ -27,6 +27,7 @@ public readonly record struct LayerMask(int value)
     public static LayerMask operator ~(LayerMask a) => new(~a.value);
 
     public static implicit operator int(LayerMask mask) => mask.value;
+    public static implicit operator LayerMask(int value) => new(value);
 
     public override string ToString() => $"LayerMask(0x{value:X8})";
 }

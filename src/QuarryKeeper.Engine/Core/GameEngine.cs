@@ -84,6 +84,7 @@ public sealed partial class GameEngine : IDisposable
 
         // Standard systems: one line each, in the order they should run.
         input = AddSystem(new InputSystem());
+        physics = AddSystem(new PhysicsSystem());
         tweens = AddSystem(new TweenSystem());
         render = AddSystem(new RenderSystem());
         prefs = AddSystem(new Preferences(storage, log));
