@@ -41,6 +41,7 @@ public sealed partial class GameEngine : IDisposable
     public readonly Preferences prefs;
     public readonly RenderSystem render;
     public readonly InputSystem input;
+    public readonly WorldPointerSystem worldPointer;
 
     /// <summary>Every definition asset and object template of the run; set by the launcher before the first scene.</summary>
     public ContentDatabase content { get; set; } = new();
@@ -89,6 +90,7 @@ public sealed partial class GameEngine : IDisposable
         render = AddSystem(new RenderSystem());
         prefs = AddSystem(new Preferences(storage, log));
         impulses = AddSystem(new CameraImpulseSystem());
+        worldPointer = AddSystem(new WorldPointerSystem());
     }
 
     private readonly string? _scratchDir;

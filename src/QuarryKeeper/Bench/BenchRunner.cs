@@ -14,6 +14,7 @@ public static class BenchRunner
         typeof(TweenFrameBenchmarks),
         typeof(ContentBenchmarks),
         typeof(RenderBenchmarks),
+        typeof(PhysicsTickBenchmarks),
     };
 
     public static int Run(string? scenario)

@@ -13,6 +13,7 @@ public static class GameSetup
     {
         public Localization? localization;
         public AnimatorControllerLibrary? animations;
+        public PhysicsSettings? physics;
         public ContentDatabase database = new();
         public readonly List<ContentProblem> problems = new();
     }
@@ -28,6 +29,7 @@ public static class GameSetup
         engine.localization!.SelectSystemLocale();
         engine.content = loaded.database;
         engine.animations = loaded.animations!;
+        engine.physics.Configure(loaded.physics!);
         engine.scenes.Register("Demo", Demo.DemoScene.Build);
     }
 
@@ -53,8 +55,19 @@ public static class GameSetup
         if (animationProblems.Count > 0) result.problems.AddRange(animationProblems);
         else result.animations = AnimatorControllerLibrary.Load(animationsDir, sprites, log);
 
+        try
+        {
+            result.physics = PhysicsSettings.Load(Path.Combine(contentDir, "Physics.json"));
+        }
+        catch (ContentException e)
+        {
+            result.problems.AddRange(e.Problems);
+        }
+
         var db = result.database;
         Register(db, sprites, result.animations);
+        if (result.physics is { } physics)
+            db.SetLayerNames(name => physics.NameToLayer(name) is var layer and >= 0 ? layer : null);
         result.problems.AddRange(db.TryLoad(contentDir));
         // Every problem names its file from the content folder, whichever loader found it.
         for (var i = 0; i < result.problems.Count; i++)
