@@ -6,7 +6,7 @@ namespace QuarryKeeper.Profile;
 /// <summary>
 /// Coins, gems and player XP as numbers: each is the inventory count of one item set on the manager.
 /// <see cref="AddCurrency"/> is the one entry point that credits (and, with a negative amount, spends)
-/// coins and gems and reports the gains to the quests; <see cref="HasEnough"/> is the price check.
+/// coins and gems; <see cref="HasEnough"/> is the price check.
 /// <para>
 /// Two hooks reach the screens without the manager knowing them: <see cref="currencyChanged"/> is
 /// raised after every <see cref="AddCurrency"/> (the home screen refreshes its coin and gem counters
@@ -82,18 +82,16 @@ public class CurrencyManager : Component
         return false;
     }
 
-    /// <summary>Credits coins or gems (spends with a negative amount); a gain is a quest event. Real money changes nothing.</summary>
+    /// <summary>Credits coins or gems (spends with a negative amount). Real money changes nothing.</summary>
     public void AddCurrency(CurrencyType currencyType, int amount)
     {
         switch (currencyType)
         {
             case CurrencyType.gem:
                 CurrentGem += amount;
-                // reported once ReputationManager exists: GetGem with amount, when amount > 0
                 break;
             case CurrencyType.coin:
                 CurrentCoin += amount;
-                // reported once ReputationManager exists: GetCoin with amount, when amount > 0
                 break;
         }
         currencyChanged?.Invoke();

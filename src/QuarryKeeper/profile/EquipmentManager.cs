@@ -19,8 +19,14 @@ public class EquipmentManager : Component
 
     public static EquipmentManager? instance;
 
-    /// <summary>The catalogue the start step reconciles with and <see cref="EquippedCaptain"/> looks in; set by the scene.</summary>
-    public CatalogueIndex catalogue = new();
+    private CatalogueIndex? _catalogue;
+
+    /// <summary>The catalogue it reconciles the profile with: set by the scene, or else the loaded content's.</summary>
+    public CatalogueIndex catalogue
+    {
+        get => _catalogue ??= CatalogueIndex.FromContent(engine.content);
+        set => _catalogue = value;
+    }
 
     public static PlayerData PlayerData =>
         SaveManager.instance?.playerData ?? throw new InvalidOperationException("The equipment needs the SaveManager of the scene.");

@@ -12,8 +12,14 @@ public class InventoryManager : Component
 {
     public static InventoryManager? instance;
 
-    /// <summary>The catalogue the start step reconciles the inventory with; set by the scene.</summary>
-    public CatalogueIndex catalogue = new();
+    private CatalogueIndex? _catalogue;
+
+    /// <summary>The catalogue it reconciles the profile with: set by the scene, or else the loaded content's.</summary>
+    public CatalogueIndex catalogue
+    {
+        get => _catalogue ??= CatalogueIndex.FromContent(engine.content);
+        set => _catalogue = value;
+    }
 
     public static PlayerData PlayerData =>
         SaveManager.instance?.playerData ?? throw new InvalidOperationException("The inventory needs the SaveManager of the scene.");

@@ -62,5 +62,10 @@ internal sealed class RulesGame : IDisposable
         return this;
     }
 
-    public void Dispose() => engine.Dispose();
+    /// <summary>Ends the run: its managers leave the statics, as they would with their scene.</summary>
+    public void Dispose()
+    {
+        engine.Dispose();
+        GameStatics.Reset();
+    }
 }
