@@ -42,5 +42,20 @@ public static class CatalogueContent
         db.RegisterFolder<SOObjective>(Objectives);
         db.RegisterFolder<SOShop>(Shop);
         db.RegisterFile<SOPlayer>(Player);
+        // The stat kinds are keyed by their type, so each type may be defined once.
+        db.AddCheck(d => DuplicateKeys(d.GetAll<SOGadgetStat>(GadgetStats), s => s.statType));
+        db.AddCheck(d => DuplicateKeys(d.GetAll<SOTurretStat>(TurretStats), s => s.statType));
+    }
+
+    private static IEnumerable<ContentProblem> DuplicateKeys<T, TKey>(IReadOnlyList<T> assets, Func<T, TKey> key)
+        where T : DefinitionAsset where TKey : notnull
+    {
+        var first = new Dictionary<TKey, T>();
+        foreach (var a in assets)
+        {
+            if (first.TryGetValue(key(a), out var earlier))
+                yield return ContentDatabase.ProblemAt(a, "statType", $"{key(a)} is already defined by {earlier.file}");
+            else first[key(a)] = a;
+        }
     }
 }
