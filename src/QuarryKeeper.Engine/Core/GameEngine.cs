@@ -73,6 +73,7 @@ public sealed partial class GameEngine : IDisposable
         // Standard systems: one line each, in the order they should run.
         input = AddSystem(new InputSystem());
         render = AddSystem(new RenderSystem());
+        ui = AddSystem(new UISystem());
         prefs = AddSystem(new Preferences(storage, log));
     }
 

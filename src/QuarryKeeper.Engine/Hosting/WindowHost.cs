@@ -196,6 +196,7 @@ public sealed class WindowHost : Game
         public void DrawLine(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float w, Color c) => Screen.DrawLine(a, b, w, c);
         public void DrawText(string t, System.Numerics.Vector2 p, float size, Color c, float rot = 0f) => Screen.DrawText(t, p, size, c, rot);
         public void DrawText(string t, System.Numerics.Vector2 p, float size, ReadOnlySpan<Color> cs) => Screen.DrawText(t, p, size, cs);
+        public void DrawText(string t, System.Numerics.Vector2 p, float size, ReadOnlySpan<Color> cs, bool bold) => Screen.DrawText(t, p, size, cs, bold);
         public void SetClip(System.Numerics.Vector4? rect) => Screen.SetClip(rect);
     }
 
