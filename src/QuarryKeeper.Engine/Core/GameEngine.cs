@@ -42,6 +42,18 @@ public sealed partial class GameEngine : IDisposable
     public readonly RenderSystem render;
     public readonly InputSystem input;
 
+    /// <summary>Every definition asset and object template of the run; set by the launcher before the first scene.</summary>
+    public ContentDatabase content { get; set; } = new();
+
+    /// <summary>Every sprite by name; made by the launcher before the first scene.</summary>
+    public SpriteSet sprites { get; set; } = new();
+
+    /// <summary>Every sound clip by name; made by the launcher before the first scene.</summary>
+    public IReadOnlyDictionary<string, AudioClip> sounds { get; set; } = new Dictionary<string, AudioClip>();
+
+    /// <summary>The sound mixer; silent until the launcher opens the audio device.</summary>
+    public AudioMixer audio { get; set; } = new(new SilentAudioBackend());
+
     /// <summary>The game's fonts; set by the host before the first frame (measuring works without a GPU).</summary>
     public FontLibrary fonts { get; set; } = FontLibrary.None();
 
@@ -72,9 +84,11 @@ public sealed partial class GameEngine : IDisposable
 
         // Standard systems: one line each, in the order they should run.
         input = AddSystem(new InputSystem());
+        tweens = AddSystem(new TweenSystem());
         render = AddSystem(new RenderSystem());
         ui = AddSystem(new UISystem());
         prefs = AddSystem(new Preferences(storage, log));
+        impulses = AddSystem(new CameraImpulseSystem());
     }
 
     private readonly string? _scratchDir;
@@ -416,6 +430,7 @@ public sealed partial class GameEngine : IDisposable
         _lateTick.Run(this, static c => c.OnLateTick());
 
         EndOfFrame();
+        audio.Update(dt);
     }
 
     private void PhysicsTick()
@@ -502,6 +517,7 @@ public sealed partial class GameEngine : IDisposable
     {
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
+        audio.Dispose();
         log.Dispose();
         if (_scratchDir != null)
         {

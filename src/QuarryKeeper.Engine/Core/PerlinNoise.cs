@@ -41,8 +41,8 @@ public static class PerlinNoise
         var n = Lerp(v,
             Lerp(u, Grad(aa, x, y), Grad(ba, x - 1, y)),
             Lerp(u, Grad(ab, x, y - 1), Grad(bb, x - 1, y - 1)));
-        // The raw value spans about ±0.7 in 2D; stretch it to fill [0, 1].
-        return 0.5f + n * 0.7f;
+        // The raw value spans about ±1 with these gradients.
+        return 0.5f + n * 0.5f;
     }
 
     private static float Fade(float t) => t * t * t * (t * (t * 6 - 15) + 10);

@@ -5,6 +5,7 @@ namespace QuarryKeeper.Engine;
 /// <summary>
 /// An orthographic camera: it looks at its object's position and shows <see cref="orthographicSize"/>
 /// world units from the centre to the top edge of the game area. The first enabled camera draws.
+/// Screen points are window pixels; the game area is the letterboxed viewport of <see cref="Screen"/>.
 /// </summary>
 public class Camera : Component
 {
@@ -18,26 +19,44 @@ public class Camera : Component
     public Screen screen => engine.screen;
 
     public float halfHeight => orthographicSize;
-    public float halfWidth => orthographicSize * Screen.Aspect;
+
+    /// <summary>Half the visible width; the viewport is 16:9 up to a rounding pixel.</summary>
+    public float halfWidth
+    {
+        get
+        {
+            var vp = screen.viewport;
+            return vp.W > 0f ? orthographicSize * vp.Z / vp.W : orthographicSize * Screen.Aspect;
+        }
+    }
 
     public Vector2 viewCenter => transform.position + shakeOffset;
 
-    /// <summary>Window pixels per world unit.</summary>
+    /// <summary>Window pixels per world unit (the same on both axes).</summary>
     public float pixelsPerUnit => screen.viewport.W / (2f * orthographicSize);
+
+    // Both conversions and the view matrix use the same centre and scale, so they are exact inverses.
+    private Vector2 viewportCenter
+    {
+        get
+        {
+            var vp = screen.viewport;
+            return new Vector2(vp.X + vp.Z / 2f, vp.Y + vp.W / 2f);
+        }
+    }
 
     public Vector2 ScreenToWorld(Vector2 windowPixel)
     {
-        var vp = screen.viewport;
-        var nx = (windowPixel.X - vp.X) / vp.Z * 2f - 1f;
-        var ny = 1f - (windowPixel.Y - vp.Y) / vp.W * 2f;
-        return viewCenter + new Vector2(nx * halfWidth, ny * halfHeight);
+        var ppu = pixelsPerUnit;
+        var d = windowPixel - viewportCenter;
+        return viewCenter + new Vector2(d.X / ppu, -d.Y / ppu);
     }
 
     public Vector2 WorldToScreen(Vector2 world)
     {
-        var vp = screen.viewport;
+        var ppu = pixelsPerUnit;
         var d = world - viewCenter;
-        return new Vector2(vp.X + (d.X / halfWidth + 1f) * 0.5f * vp.Z, vp.Y + (1f - d.Y / halfHeight) * 0.5f * vp.W);
+        return viewportCenter + new Vector2(d.X * ppu, -d.Y * ppu);
     }
 
     /// <summary>World to window pixels as a matrix (row vectors), for the draw backend.</summary>
@@ -45,11 +64,9 @@ public class Camera : Component
     {
         get
         {
-            var vp = screen.viewport;
             var ppu = pixelsPerUnit;
-            var c = viewCenter;
-            return Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(ppu, -ppu) *
-                   Matrix3x2.CreateTranslation(vp.X + vp.Z / 2f, vp.Y + vp.W / 2f);
+            return Matrix3x2.CreateTranslation(-viewCenter) * Matrix3x2.CreateScale(ppu, -ppu) *
+                   Matrix3x2.CreateTranslation(viewportCenter);
         }
     }
 

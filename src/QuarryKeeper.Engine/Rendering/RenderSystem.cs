@@ -30,8 +30,14 @@ public sealed class RenderSystem : EngineSystem
     {
         _sortingLayers.Clear();
         _sortingLayers.AddRange(names);
-        foreach (var r in _renderers) r.sortingLayerIndex = LayerIndex(r.sortingLayer);
+        foreach (var r in _renderers) RefreshLayer(r);
         _unsorted = true;
+    }
+
+    private void RefreshLayer(Renderer r)
+    {
+        r.sortingLayerIndex = LayerIndex(r.sortingLayer);
+        r.sortingLayerSeen = r.sortingLayer;
     }
 
     public int LayerIndex(string layer)
@@ -62,7 +68,7 @@ public sealed class RenderSystem : EngineSystem
         if (c is Renderer r)
         {
             r.enableSerial = _serial++;
-            r.sortingLayerIndex = LayerIndex(r.sortingLayer);
+            RefreshLayer(r);
             _renderers.Add(r);
             _unsorted = true;
         }
@@ -82,24 +88,30 @@ public sealed class RenderSystem : EngineSystem
         {
             if (_unsorted)
             {
-                foreach (var r in _renderers) r.sortingLayerIndex = LayerIndex(r.sortingLayer);
+                foreach (var r in _renderers) RefreshLayer(r);
                 _renderers.Sort(Compare);
                 _unsorted = false;
             }
             else
             {
+                for (var i = 0; i < _renderers.Count; i++)
+                {
+                    var r = _renderers[i];
+                    if (!ReferenceEquals(r.sortingLayer, r.sortingLayerSeen)) RefreshLayer(r);
+                }
                 // Orders change at run time (tiles, effects); an insertion sort on a nearly sorted list is cheap.
                 InsertionSort(_renderers);
             }
             var (min, max) = cam.worldBounds;
-            foreach (var r in _renderers)
+            for (var i = 0; i < _renderers.Count; i++)
             {
+                var r = _renderers[i];
                 var b = r.bounds;
                 if (b is { } bb && (bb.max.X < min.X || bb.min.X > max.X || bb.max.Y < min.Y || bb.min.Y > max.Y)) continue;
                 r.Draw(world);
             }
         }
-        foreach (var layer in _layers) layer.DrawScreen(screen);
+        for (var i = 0; i < _layers.Count; i++) _layers[i].DrawScreen(screen);
     }
 
     private static int Compare(Renderer a, Renderer b)

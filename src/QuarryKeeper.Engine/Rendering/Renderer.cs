@@ -8,10 +8,14 @@ namespace QuarryKeeper.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
+    /// <summary>Sorting layer name (see <see cref="RenderSystem.sortingLayers"/>); changes are picked up the next frame.</summary>
     public string sortingLayer = "Default";
+    /// <summary>Order within the sorting layer; higher draws later (on top).</summary>
     public int sortingOrder;
     internal long enableSerial;
     internal int sortingLayerIndex;
+    // The layer name the index was computed for; compared by reference each frame.
+    internal string? sortingLayerSeen;
 
     /// <summary>Queues this renderer's drawing. Called by the render system only.</summary>
     protected internal abstract void Draw(IDrawBackend backend);

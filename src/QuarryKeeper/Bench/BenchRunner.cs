@@ -1,11 +1,28 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+
 namespace QuarryKeeper.Bench;
 
-/// <summary>Runs the performance scenarios with BenchmarkDotNet and prints their figures.</summary>
+/// <summary>Runs the performance scenarios with BenchmarkDotNet (in process) and prints their figures.</summary>
 public static class BenchRunner
 {
+    private static readonly Type[] Scenarios =
+    {
+        typeof(FrameBenchmarks),
+        typeof(TweenFrameBenchmarks),
+        typeof(ContentBenchmarks),
+    };
+
     public static int Run(string? scenario)
     {
-        Console.WriteLine("No benchmarks yet.");
-        return 0;
+        var config = ManualConfig.CreateMinimumViable()
+            .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
+            .WithOptions(ConfigOptions.DisableOptimizationsValidator);
+        if (!string.IsNullOrEmpty(scenario))
+            config = config.AddFilter(new BenchmarkDotNet.Filters.NameFilter(n => n.Contains(scenario, StringComparison.OrdinalIgnoreCase)));
+        var summaries = BenchmarkRunner.Run(Scenarios, config);
+        return summaries.Any(s => s.HasCriticalValidationErrors) ? 1 : 0;
     }
 }

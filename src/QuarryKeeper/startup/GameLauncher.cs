@@ -46,6 +46,8 @@ public static class GameLauncher
                 fonts = FontLibrary.None();
             }
             engine.fonts = fonts;
+            engine.audio.Dispose();
+            engine.audio = AudioMixer.Create(options.headless, log);
 
             try
             {

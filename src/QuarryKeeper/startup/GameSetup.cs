@@ -1,30 +1,95 @@
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 
 namespace QuarryKeeper.Startup;
 
-/// <summary>Everything a run needs before its first frame: content, art, sound and the scenes.</summary>
+/// <summary>Everything a run needs before its first frame: art, sound, texts, animations, content and the scenes.</summary>
 public static class GameSetup
 {
     public const string FirstScene = "Demo";
 
+    /// <summary>What the content folder yields, loaded together so one check covers it all.</summary>
+    public sealed class LoadedContent
+    {
+        public Localization? localization;
+        public AnimatorControllerLibrary? animations;
+        public ContentDatabase database = new();
+        public readonly List<ContentProblem> problems = new();
+    }
+
+    /// <summary>Makes the art, loads and checks all content, and registers the scenes.</summary>
     public static void Prepare(GameEngine engine, string contentDir)
     {
-        if (!Directory.Exists(contentDir))
-            throw new ContentException(contentDir, "", "the content folder does not exist");
+        engine.sprites = MakeSprites();
+        engine.sounds = Sounds.Value;
+        var loaded = Load(contentDir, engine.sprites, engine.log);
+        if (loaded.problems.Count > 0) throw new ContentException(loaded.problems);
+        engine.localization = loaded.localization;
+        engine.localization!.SelectSystemLocale();
+        engine.content = loaded.database;
         engine.scenes.Register("Demo", Demo.DemoScene.Build);
     }
 
-    public static List<ContentProblem> Validate(string contentDir, out string summary)
+    /// <summary>Loads every kind of content file of a folder, collecting all problems instead of stopping at the first.</summary>
+    public static LoadedContent Load(string contentDir, SpriteSet sprites, Log log)
     {
-        var problems = new List<ContentProblem>();
+        var result = new LoadedContent();
         if (!Directory.Exists(contentDir))
         {
-            problems.Add(new ContentProblem(contentDir, "", "the content folder does not exist"));
-            summary = "";
-            return problems;
+            result.problems.Add(new ContentProblem(contentDir, "", "the content folder does not exist"));
+            return result;
         }
-        var files = Directory.EnumerateFiles(contentDir, "*.json", SearchOption.AllDirectories).Count();
-        summary = $"content OK: {files} files in {contentDir}";
-        return problems;
+        try
+        {
+            result.localization = Localization.Load(Path.Combine(contentDir, "Localization"), log);
+        }
+        catch (ContentException e)
+        {
+            result.problems.AddRange(e.Problems);
+        }
+        var animationsDir = Path.Combine(contentDir, "Animations");
+        var animationProblems = AnimatorControllerLibrary.Validate(animationsDir, sprites);
+        if (animationProblems.Count > 0) result.problems.AddRange(animationProblems);
+        else result.animations = AnimatorControllerLibrary.Load(animationsDir, sprites, log);
+
+        var db = result.database;
+        Register(db, sprites, result.animations);
+        result.problems.AddRange(db.TryLoad(contentDir));
+        // Every problem names its file from the content folder, whichever loader found it.
+        for (var i = 0; i < result.problems.Count; i++)
+        {
+            var p = result.problems[i];
+            if (Path.IsPathRooted(p.file) && p.file != contentDir)
+                result.problems[i] = p with { file = Path.GetRelativePath(contentDir, p.file).Replace('\\', '/') };
+        }
+        return result;
+    }
+
+    /// <summary>The content rules of the game: which folders hold which records, and how names resolve.</summary>
+    public static void Register(ContentDatabase db, SpriteSet sprites, AnimatorControllerLibrary? animations = null)
+    {
+        db.UseSprites(sprites);
+        db.RegisterResolver<AudioClip>(name => Sounds.Value.TryGetValue(name, out var clip) ? clip : null);
+        if (animations != null) db.RegisterResolver<AnimatorController>(name => animations.TryGet(name, out var c) ? c : null);
+        db.RegisterComponentTypes(typeof(GameEngine).Assembly);
+        db.RegisterComponentTypes(typeof(GameSetup).Assembly);
+    }
+
+    public static SpriteSet MakeSprites() => new();
+
+    // Clips are immutable and the same every run: synthesise them once per process.
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Sounds = new(() => SoundLibrary.GenerateAll());
+
+    public static IReadOnlyList<ContentProblem> Validate(string contentDir, out string summary)
+    {
+        var log = new Log { WriteToConsole = false };
+        var loaded = Load(contentDir, MakeSprites(), log);
+        summary = "";
+        if (loaded.problems.Count == 0)
+        {
+            var files = Directory.EnumerateFiles(contentDir, "*.json", SearchOption.AllDirectories).Count();
+            summary = $"content OK: {files} files checked in {Path.GetFullPath(contentDir)}";
+        }
+        return loaded.problems;
     }
 }

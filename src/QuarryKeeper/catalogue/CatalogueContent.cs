@@ -1,0 +1,46 @@
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Catalogue;
+
+/// <summary>Where the catalogue's records live in the content folder, and how their texts are written.</summary>
+public static class CatalogueContent
+{
+    public const string Gadgets = "Gadgets";
+    public const string Worlds = "Worlds";
+    public const string Monsters = "Monsters";
+    public const string Turrets = "Turrets";
+    public const string Blocks = "Blocks";
+    public const string Items = "Items";
+    public const string Reputations = "Reputations";
+    public const string GadgetStats = "GadgetStats";
+    public const string TurretStats = "TurretStats";
+    public const string Buffs = "Buffs";
+    public const string Chests = "Chests";
+    public const string Objectives = "Objectives";
+    public const string Shop = "Shop";
+    /// <summary>The one <see cref="SOPlayer"/>, a file at the content root.</summary>
+    public const string Player = "Player";
+
+    /// <summary>
+    /// Registers every record folder and the player file, and reads localized strings written
+    /// "Table/Key" ("" for none). Shop offers name their kind with "$type" ("SOShopChest").
+    /// </summary>
+    public static void Register(ContentDatabase db)
+    {
+        db.RegisterTextConverter(text => text.Length == 0 ? default : LocalizedString.Parse(text));
+        db.RegisterFolder<SOGadget>(Gadgets);
+        db.RegisterFolder<SOWorld>(Worlds);
+        db.RegisterFolder<SOMonster>(Monsters);
+        db.RegisterFolder<SOTurret>(Turrets);
+        db.RegisterFolder<SOBlock>(Blocks);
+        db.RegisterFolder<SOItem>(Items);
+        db.RegisterFolder<SOReputation>(Reputations);
+        db.RegisterFolder<SOGadgetStat>(GadgetStats);
+        db.RegisterFolder<SOTurretStat>(TurretStats);
+        db.RegisterFolder<SOBuff>(Buffs);
+        db.RegisterFolder<SOChest>(Chests);
+        db.RegisterFolder<SOObjective>(Objectives);
+        db.RegisterFolder<SOShop>(Shop);
+        db.RegisterFile<SOPlayer>(Player);
+    }
+}

@@ -1,0 +1,39 @@
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Catalogue;
+
+/// <summary>The game's rule constants; exactly one exists.</summary>
+public class SOPlayer : DefinitionAsset
+{
+    // Play Stats
+    /// <summary>Sub-energy points that raise the level's maximum energy by one.</summary>
+    public int maxSubMana;
+    /// <summary>Leftover energy needed to earn one buff choice.</summary>
+    public int maxResMana;
+
+    // Monsters
+    /// <summary>Seconds between monster spawns in a wave.</summary>
+    public float spawnInterval;
+
+    // Ads Reward
+    /// <summary>World tokens granted for watching an advert in the token popup.</summary>
+    public int tokenAdsReward;
+    /// <summary>Gem price of buying world tokens in the token popup.</summary>
+    public int tokenGemCost;
+    /// <summary>Seconds between two token adverts.</summary>
+    public int tokenAdsInterval;
+
+    // Stats
+    /// <summary>Gadget slots in each loadout.</summary>
+    public int slots;
+    /// <summary>XP needed for the next player level: x at the start of the curve, y at its end.</summary>
+    public IntPair xp;
+    /// <summary>Shape of the player-level XP requirement.</summary>
+    public ValueCurve xpCurve = new();
+    /// <summary>The reward of each player level, in level order.</summary>
+    public List<LevelReward> levelRewads = new();
+    /// <summary>The reward of each day of the login streak, in day order.</summary>
+    public List<LevelReward> dailyRewads = new();
+    /// <summary>Authoring preview table; never read in play.</summary>
+    public List<PlayerStatTest> statTests = new();
+}

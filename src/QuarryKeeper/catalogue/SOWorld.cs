@@ -1,0 +1,18 @@
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Catalogue;
+
+/// <summary>A world: its levels, its token item and the XP its level results give.</summary>
+public class SOWorld : DefinitionAsset
+{
+    /// <summary>Plain text for the world map and the "world-name" text variable.</summary>
+    public string worldName = "";
+    /// <summary>The item whose inventory count is this world's token balance.</summary>
+    public SOItem? tokenItem;
+    /// <summary>Player XP for a win on easy (x), medium (y) and hard (z).</summary>
+    public IntTriple xpWin;
+    /// <summary>Player XP for a loss, by difficulty in the same way.</summary>
+    public IntTriple xpLose;
+    /// <summary>The levels in play order.</summary>
+    public List<Level> levels = new();
+}

@@ -1,0 +1,96 @@
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Services;
+
+/// <summary>
+/// Plays short effects on a small set of sound channels and switches music and effects on and off
+/// through the mixer's "BGMVolume" and "SFXVolume". The choices live in the preferences "bgm" and "sfx".
+/// </summary>
+public class AudioManager : Component
+{
+    public static AudioManager? instance;
+
+    public const string MusicKey = "bgm";
+    public const string EffectsKey = "sfx";
+
+    public AudioClip? click;
+    public AudioClip? getItem;
+    public AudioClip? warning;
+    public AudioClip? winGameAudio;
+    public AudioClip? gameendClip;
+    /// <summary>The music loop played while the manager lives; none keeps silence.</summary>
+    public AudioClip? music;
+    /// <summary>How many sounds may overlap: the channels this manager plays on.</summary>
+    public int channelCount = 8;
+
+    public AudioMixer audioMixer => engine.audio;
+
+    /// <summary>The channels the manager plays on: the first <see cref="channelCount"/> of the mixer.</summary>
+    public AudioChannel[] audioSources { get; private set; } = Array.Empty<AudioChannel>();
+
+    public bool Music
+    {
+        get => engine.prefs.GetInt(MusicKey) == 1;
+        set => engine.prefs.SetInt(MusicKey, value ? 1 : 0);
+    }
+
+    public bool Audio
+    {
+        get => engine.prefs.GetInt(EffectsKey) == 1;
+        set => engine.prefs.SetInt(EffectsKey, value ? 1 : 0);
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (instance == null || instance.destroyed) instance = this;
+        if (instance != this) return;
+        // A choice the player made before is honoured from the start; a fresh install keeps the
+        // mixer at its authored levels until a toggle is used.
+        if (engine.prefs.HasKey(MusicKey)) MuteBGM(Music);
+        if (engine.prefs.HasKey(EffectsKey)) MuteSFX(Audio);
+    }
+
+    protected internal override void OnStart()
+    {
+        if (instance == this && music != null && audioMixer.Music.Clip != music) audioMixer.PlayMusic(music);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>True turns the music on (0 dB), false silences it (−80 dB).</summary>
+    public void MuteBGM(bool value)
+    {
+        audioMixer.SetFloat(AudioMixer.MusicVolumeParameter, value ? AudioMixer.FullDb : AudioMixer.SilentDb);
+        Music = value;
+    }
+
+    /// <summary>True turns the effects on, false silences them.</summary>
+    public void MuteSFX(bool value)
+    {
+        audioMixer.SetFloat(AudioMixer.EffectsVolumeParameter, value ? AudioMixer.FullDb : AudioMixer.SilentDb);
+        Audio = value;
+    }
+
+    /// <summary>Plays the clip once on the first idle channel; when every channel is busy the clip is dropped.</summary>
+    public void PlaySound(AudioClip? clip)
+    {
+        if (clip == null) return;
+        RefreshSources();
+        foreach (var channel in audioSources)
+        {
+            if (channel.IsPlaying) continue;
+            channel.Play(clip);
+            return;
+        }
+    }
+
+    private void RefreshSources()
+    {
+        var n = Math.Clamp(channelCount, 0, audioMixer.Channels.Count);
+        if (audioSources.Length == n) return;
+        audioSources = audioMixer.Channels.Take(n).ToArray();
+    }
+}

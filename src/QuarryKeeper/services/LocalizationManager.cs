@@ -1,0 +1,78 @@
+using System.Collections;
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Services;
+
+/// <summary>
+/// Restores the player's language at start, switches languages, keeps the info and tutorial tables of
+/// the selected language loaded, and feeds the global text variables world name, level and difficulty.
+/// </summary>
+public class LocalizationManager : Component
+{
+    public static LocalizationManager? instance;
+
+    public const string LangKey = "Lang";
+
+    public string infoLocalizedStringTable = "Info";
+    public string tutLocalizedStringTable = "Tutorial";
+    public StringTable? infoStringTable;
+    public StringTable? tutStringTable;
+
+    /// <summary>The engine's localisation system.</summary>
+    public Localization localization => engine.localization ?? throw new InvalidOperationException("The engine has no localisation loaded.");
+
+    protected internal override void OnCreate()
+    {
+        if (instance == null || instance.destroyed) instance = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected internal override void OnStart()
+    {
+        var lang = engine.prefs.GetString(LangKey);
+        if (lang.Length > 0)
+        {
+            // Every locale whose text form matches is selected in turn, so the last one stays.
+            var locales = localization.Locales;
+            for (var i = 0; i < locales.Count; i++)
+                if (locales[i].ToString() == lang) localization.SelectLocale(i);
+        }
+        RefreshLocalized();
+    }
+
+    public void RefreshLocalized()
+    {
+        StartRoutine(LoadTable(infoLocalizedStringTable, t => infoStringTable = t));
+        StartRoutine(LoadTable(tutLocalizedStringTable, t => tutStringTable = t));
+    }
+
+    private IEnumerator LoadTable(string table, Action<StringTable?> store)
+    {
+        var loaded = localization.GetTable(table);
+        yield return null;
+        store(loaded);
+    }
+
+    public void ChangeLang(int index)
+    {
+        localization.SelectLocale(index);
+        engine.prefs.SetString(LangKey, localization.SelectedLocale.ToString());
+        RefreshLocalized();
+    }
+
+    public void ChangeWorld(string worldName) => localization.SetGlobal("world-name", worldName);
+
+    public void ChangeLevel(int levelIndex) => localization.SetGlobal("world-level", levelIndex + 1);
+
+    public void ChangeDifficulty(int difficulty) => localization.SetGlobal("level-difficulty", difficulty);
+
+    /// <summary>The text of an info-table key in the selected language ("" when it has none).</summary>
+    public string Info(string key) => infoStringTable?.GetString(key) ?? localization.GetString(infoLocalizedStringTable, key);
+
+    /// <summary>The text of a tutorial-table key in the selected language.</summary>
+    public string Tutorial(string key) => tutStringTable?.GetString(key) ?? localization.GetString(tutLocalizedStringTable, key);
+}
