@@ -206,6 +206,11 @@ public sealed class WindowHost : Game
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
+            // Blending leaves the target's alpha below 1 under translucent layers; a screen is opaque.
+            var pixels = new XColor[target.Width * target.Height];
+            target.GetData(pixels);
+            for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            target.SetData(pixels);
             using var fs = File.Create(path);
             target.SaveAsPng(fs, target.Width, target.Height);
             _engine.log.Info($"Screenshot written to {path} ({target.Width}×{target.Height}).");

@@ -8,10 +8,10 @@ namespace QuarryKeeper.Engine;
 /// before its children, earlier siblings before later ones, so later ones cover earlier ones.
 /// A graphic with <see cref="raycastTarget"/> can be hit by the pointer (and so blocks what is under it).
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTweenable
 {
     /// <summary>Colour (and alpha) the graphic is drawn with.</summary>
-    public Color color = Color.white;
+    public Color color { get; set; } = Color.white;
 
     /// <summary>The pointer can hit this graphic.</summary>
     public bool raycastTarget = true;

@@ -23,10 +23,10 @@ public enum FillOrigin { Left, Right, Bottom, Top }
 /// <summary>
 /// A sprite drawn over the element's rectangle, tinted by <see cref="Graphic.color"/>. Without a sprite it
 /// draws a solid rectangle. Sliced images keep the sprite's 9-slice borders (<see cref="Sprite.border"/>, in
-/// sprite pixels shown as reference pixels times <see cref="borderScale"/>); filled images show
+/// sprite pixels, shown at <see cref="borderScale"/> reference pixels each); filled images show
 /// <see cref="fillAmount"/> of the picture (sliced sprites fill along their 9-slice shape).
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, IFillTweenable
 {
     public Sprite? sprite;
     /// <summary>Drawn instead of <see cref="sprite"/> while set (a button's pressed look).</summary>
@@ -41,8 +41,11 @@ public class Image : Graphic
     public bool preserveAspect;
     /// <summary>Sliced images draw their middle part.</summary>
     public bool fillCenter = true;
-    /// <summary>Reference pixels per sprite pixel of the 9-slice borders.</summary>
-    public float borderScale = 1f;
+    /// <summary>
+    /// Reference pixels per sprite pixel of the 9-slice borders. The game's interface art is drawn at twice
+    /// the reference resolution, so borders show at half their pixel size unless told otherwise.
+    /// </summary>
+    public float borderScale = 0.5f;
 
     /// <summary>Share of the picture shown by a filled image, 0..1.</summary>
     public float fillAmount

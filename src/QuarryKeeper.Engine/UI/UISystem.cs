@@ -23,6 +23,7 @@ public sealed class UISystem : EngineSystem
     private readonly PointerEvent _event = new();
     private readonly List<GameObject> _hover = new();
     private readonly List<GameObject> _hoverNext = new();
+    private readonly List<GameObject> _hoverWas = new();
     private long _serial;
     private bool _layoutDirty;
     private bool _rebuilding;
@@ -280,18 +281,18 @@ public sealed class UISystem : EngineSystem
     {
         _hoverNext.Clear();
         for (var t = target?.transform; t != null; t = t.parent) _hoverNext.Add(t.gameObject);
-        for (var i = 0; i < _hover.Count; i++)
-        {
-            var o = _hover[i];
+        // Handlers may destroy objects (which edits _hover): walk copies.
+        _hoverWas.Clear();
+        _hoverWas.AddRange(_hover);
+        _hover.Clear();
+        _hover.AddRange(_hoverNext);
+        foreach (var o in _hoverWas)
             if (!_hoverNext.Contains(o) && !o.destroyed) Send<IPointerExitHandler>(o, e, static (h, ev) => h.OnPointerExit(ev));
-        }
         for (var i = _hoverNext.Count - 1; i >= 0; i--)
         {
             var o = _hoverNext[i];
-            if (!_hover.Contains(o)) Send<IPointerEnterHandler>(o, e, static (h, ev) => h.OnPointerEnter(ev));
+            if (!_hoverWas.Contains(o) && !o.destroyed) Send<IPointerEnterHandler>(o, e, static (h, ev) => h.OnPointerEnter(ev));
         }
-        _hover.Clear();
-        _hover.AddRange(_hoverNext);
     }
 
     /// <summary>The nearest object, from <paramref name="start"/> up, with an active component implementing <typeparamref name="T"/>.</summary>

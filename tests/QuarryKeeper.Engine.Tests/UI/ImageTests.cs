@@ -19,7 +19,11 @@ public class ImageTests
     {
         using var kit = new UiKit();
         var sprite = UiKit.Square("ui/panel", 32, border: 10);
-        Img(kit, sprite, new Vector2(200, 100), i => i.type = ImageType.Sliced);
+        Img(kit, sprite, new Vector2(200, 100), i =>
+        {
+            i.type = ImageType.Sliced;
+            i.borderScale = 1f;
+        });
 
         var regions = kit.Draw().regions;
         Assert.Equal(9, regions.Count);
@@ -33,11 +37,25 @@ public class ImageTests
     }
 
     [Fact]
+    public void The_border_scale_sizes_the_corners_of_double_resolution_art()
+    {
+        using var kit = new UiKit();
+        var sprite = UiKit.Square("ui/panel", 128, border: 40);
+        Img(kit, sprite, new Vector2(300, 200), i => i.type = ImageType.Sliced); // default: half size
+        var corner = kit.Draw().regions.Single(r => r.source == new PixelRect(0, 0, 40, 40));
+        AssertRect(new Rect(0, 0, 20, 20), corner.target);
+    }
+
+    [Fact]
     public void A_sliced_image_smaller_than_its_borders_shrinks_them()
     {
         using var kit = new UiKit();
         var sprite = UiKit.Square("ui/panel", 32, border: 10);
-        Img(kit, sprite, new Vector2(10, 40), i => i.type = ImageType.Sliced);
+        Img(kit, sprite, new Vector2(10, 40), i =>
+        {
+            i.type = ImageType.Sliced;
+            i.borderScale = 1f;
+        });
         var regions = kit.Draw().regions;
         var corner = regions.Single(r => r.source == new PixelRect(0, 0, 10, 10));
         AssertRect(new Rect(0, 0, 5, 10), corner.target);
