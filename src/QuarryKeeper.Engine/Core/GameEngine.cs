@@ -88,6 +88,7 @@ public sealed partial class GameEngine : IDisposable
         physics = AddSystem(new PhysicsSystem());
         tweens = AddSystem(new TweenSystem());
         render = AddSystem(new RenderSystem());
+        ui = AddSystem(new UISystem());
         prefs = AddSystem(new Preferences(storage, log));
         impulses = AddSystem(new CameraImpulseSystem());
         worldPointer = AddSystem(new WorldPointerSystem());

@@ -181,12 +181,26 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         font.DrawText(_batch, text, new XVec(pos.X, pos.Y), ToX(color), rotationDegrees * GameMath.Deg2Rad, XVec.Zero, new XVec(scale, scale));
     }
 
-    public void DrawText(string text, Vector2 topLeft, float size, ReadOnlySpan<Color> colors)
+    public void DrawText(string text, Vector2 topLeft, float size, ReadOnlySpan<Color> colors) => DrawText(text, topLeft, size, colors, false);
+
+    private XColor[] _colorBuffer = Array.Empty<XColor>();
+
+    public void DrawText(string text, Vector2 topLeft, float size, ReadOnlySpan<Color> colors, bool bold)
     {
-        var fs = _fonts.Get(false);
+        var fs = _fonts.Get(bold);
         if (fs == null || string.IsNullOrEmpty(text)) return;
         var (font, pos, scale) = Place(fs, topLeft, size);
-        var xs = new XColor[text.Length];
+        // One colour for the whole run (the usual case) takes the cheaper path.
+        var uniform = colors.Length >= text.Length;
+        for (var i = 1; uniform && i < text.Length; i++) uniform = colors[i] == colors[0];
+        if (uniform)
+        {
+            font.DrawText(_batch, text, new XVec(pos.X, pos.Y), ToX(colors.Length > 0 ? colors[0] : Color.white), 0f, XVec.Zero, new XVec(scale, scale));
+            return;
+        }
+        // One colour per character; the buffer is reused while lengths repeat.
+        if (_colorBuffer.Length != text.Length) _colorBuffer = new XColor[text.Length];
+        var xs = _colorBuffer;
         for (var i = 0; i < xs.Length; i++) xs[i] = ToX(i < colors.Length ? colors[i] : Color.white);
         font.DrawText(_batch, text, new XVec(pos.X, pos.Y), xs, 0f, XVec.Zero, new XVec(scale, scale));
     }

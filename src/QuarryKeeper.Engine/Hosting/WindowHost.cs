@@ -196,6 +196,7 @@ public sealed class WindowHost : Game
         public void DrawLine(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float w, Color c) => Screen.DrawLine(a, b, w, c);
         public void DrawText(string t, System.Numerics.Vector2 p, float size, Color c, float rot = 0f) => Screen.DrawText(t, p, size, c, rot);
         public void DrawText(string t, System.Numerics.Vector2 p, float size, ReadOnlySpan<Color> cs) => Screen.DrawText(t, p, size, cs);
+        public void DrawText(string t, System.Numerics.Vector2 p, float size, ReadOnlySpan<Color> cs, bool bold) => Screen.DrawText(t, p, size, cs, bold);
         public void SetClip(System.Numerics.Vector4? rect) => Screen.SetClip(rect);
     }
 
@@ -205,6 +206,11 @@ public sealed class WindowHost : Game
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
+            // Blending leaves the target's alpha below 1 under translucent layers; a screen is opaque.
+            var pixels = new XColor[target.Width * target.Height];
+            target.GetData(pixels);
+            for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            target.SetData(pixels);
             using var fs = File.Create(path);
             target.SaveAsPng(fs, target.Width, target.Height);
             _engine.log.Info($"Screenshot written to {path} ({target.Width}×{target.Height}).");

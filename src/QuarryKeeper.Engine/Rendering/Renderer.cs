@@ -45,6 +45,9 @@ public interface IDrawBackend
     /// <summary>Draws text whose characters each have their own colour (rich text).</summary>
     void DrawText(string text, Vector2 topLeft, float size, ReadOnlySpan<Color> colors);
 
+    /// <summary>Like the rich-text form, in the bold face when <paramref name="bold"/> (backends without one draw regular).</summary>
+    void DrawText(string text, Vector2 topLeft, float size, ReadOnlySpan<Color> colors, bool bold) => DrawText(text, topLeft, size, colors);
+
     /// <summary>Limits drawing to a rectangle in target units (UI masks); null clears it.</summary>
     void SetClip(Vector4? rect);
 
