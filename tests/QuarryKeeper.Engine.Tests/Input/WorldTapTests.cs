@@ -61,9 +61,16 @@ public class WorldTapTests
         using var e = EngineFactory.New();
         e.Add<Camera>("cam").orthographicSize = 5;
         var t = Place(e, "t", Vector2.Zero, 0, 0);
-        e.input.Polled += () => e.input.pointerOverUI = true;
+        var canvas = e.CreateCanvas("HUD");
+        e.CreateUI<Image>("Cover", canvas.transform, i => i.rectTransform.Stretch(0, 0, 0, 0));
+        e.RunFrames(1);
         e.input.script.TapWorld(Vector2.Zero);
         e.RunFrames(4);
         Assert.Equal(0, t.downs);
+
+        canvas.gameObject.SetActive(false);
+        e.input.script.TapWorld(Vector2.Zero);
+        e.RunFrames(4);
+        Assert.Equal(1, t.downs);
     }
 }
