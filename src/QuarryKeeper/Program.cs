@@ -16,9 +16,10 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Quit (saving as on application quit) after N frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting (window only)." };
         var font = new Option<string?>("--font") { Description = "Use this TrueType font file instead of the system's." };
+        var scene = new Option<string?>("--scene") { Description = "The first scene (Start by default; Demo and UiDemo show engine features)." };
 
         var root = new RootCommand("Quarry Keeper: defend your mine. Without a command, the game opens in a window.");
-        foreach (var o in new Option[] { dataDir, content, seed, headless, frames, screenshot, font }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, content, seed, headless, frames, screenshot, font, scene }) root.Options.Add(o);
         root.SetAction(r => GameLauncher.Play(new LaunchOptions
         {
             dataDir = r.GetValue(dataDir),
@@ -28,6 +29,7 @@ public static class Program
             frames = r.GetValue(frames),
             screenshot = r.GetValue(screenshot),
             font = r.GetValue(font),
+            scene = r.GetValue(scene),
         }));
 
         var validateContent = new Option<string?>("--content") { Description = "The content folder to check (default: the shipped content)." };

@@ -60,7 +60,13 @@ public static class GameLauncher
                 return 4;
             }
 
-            engine.scenes.LoadScene(options.scene ?? GameSetup.FirstScene);
+            var first = options.scene ?? GameSetup.FirstScene;
+            if (!engine.scenes.IsRegistered(first))
+            {
+                Console.Error.WriteLine($"There is no scene \"{first}\". Scenes: {string.Join(", ", engine.scenes.registered)}.");
+                return 2;
+            }
+            engine.scenes.LoadScene(first);
             var host = new HostOptions { frames = options.frames, screenshotPath = options.screenshot };
             return options.headless ? HeadlessHost.Run(engine, host) : RunWindow(engine, host);
         }

@@ -31,6 +31,7 @@ public static class GameSetup
         engine.animations = loaded.animations!;
         engine.physics.Configure(loaded.physics!);
         engine.scenes.Register("Demo", Demo.DemoScene.Build);
+        Demo.DemoScenes.Register(engine);
     }
 
     /// <summary>Loads every kind of content file of a folder, collecting all problems instead of stopping at the first.</summary>
