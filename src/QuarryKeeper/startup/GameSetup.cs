@@ -28,6 +28,7 @@ public static class GameSetup
         db.RegisterResolver<AudioClip>(name => Sounds.Value.TryGetValue(name, out var clip) ? clip : null);
         db.RegisterComponentTypes(typeof(GameEngine).Assembly);
         db.RegisterComponentTypes(typeof(GameSetup).Assembly);
+        Profile.ClockSettings.Register(db);
     }
 
     public static SpriteSet MakeSprites() => new();
