@@ -1,7 +1,7 @@
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>One upgradable stat of a captain.</summary>
-public class CaptainStat
+public partial class CaptainStat
 {
     /// <summary>The stat kind, with its bound, step and limit.</summary>
     public SOTurretStat? captainStat;

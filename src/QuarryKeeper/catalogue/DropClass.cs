@@ -1,7 +1,7 @@
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>One entry of a loot table.</summary>
-public class DropClass
+public partial class DropClass
 {
     public SOItem? item;
     /// <summary>Probability in [0, 1] of a drop per roll.</summary>

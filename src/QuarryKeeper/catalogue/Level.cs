@@ -1,7 +1,7 @@
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>One level of a world.</summary>
-public class Level
+public partial class Level
 {
     /// <summary>A gadget the level hands to the player, or none.</summary>
     public SOGadget? defaultGadget;

@@ -1,7 +1,7 @@
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A star objective of a level.</summary>
-public class Objective
+public partial class Objective
 {
     /// <summary>The objective kind and its text.</summary>
     public SOObjective? item;

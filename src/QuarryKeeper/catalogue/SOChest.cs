@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A chest: token chests of the world map, spawner crates, shop chests and chest rewards.</summary>
-public class SOChest : SOParent
+public partial class SOChest : SOParent
 {
     public LocalizedString objectName;
     /// <summary>The opened chest on the reward-reveal panel.</summary>

@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A gadget: a turret, building or one-shot item the player places on the grid.</summary>
-public class SOGadget : DefinitionAsset
+public partial class SOGadget : DefinitionAsset
 {
     public LocalizedString objectName;
     /// <summary>The gadget body placed into the level.</summary>

@@ -1,7 +1,7 @@
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A monster kind.</summary>
-public class SOMonster : SOObject
+public partial class SOMonster : SOObject
 {
     /// <summary>Walking or flying: decides the spawn points it uses.</summary>
     public MonsterType monsterType;

@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>The game's rule constants; exactly one exists.</summary>
-public class SOPlayer : DefinitionAsset
+public partial class SOPlayer : DefinitionAsset
 {
     // Play Stats
     /// <summary>Sub-energy points that raise the level's maximum energy by one.</summary>

@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A captain and its main turret.</summary>
-public class SOTurret : SOParent
+public partial class SOTurret : SOParent
 {
     /// <summary>Shown as plain text, not localized.</summary>
     public string captainName = "";

@@ -3,7 +3,7 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A world: its levels, its token item and the XP its level results give.</summary>
-public class SOWorld : DefinitionAsset
+public partial class SOWorld : DefinitionAsset
 {
     /// <summary>Plain text for the world map and the "world-name" text variable.</summary>
     public string worldName = "";

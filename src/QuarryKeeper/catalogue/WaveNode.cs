@@ -1,7 +1,7 @@
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>A group of one monster kind in a wave.</summary>
-public class WaveNode
+public partial class WaveNode
 {
     public SOMonster? monster;
     /// <summary>How many on easy; medium and hard multiply it.</summary>
