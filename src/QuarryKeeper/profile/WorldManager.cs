@@ -70,13 +70,13 @@ public class WorldManager : Component
     /// <summary>The inventory count of the current world's token item (0, and nothing to set, for a world without one).</summary>
     public int CurrentWorldToken
     {
-        get => CurrentWorld.tokenItem is { } token ? Amount(token.id) : 0;
+        get => CurrentWorld.tokenItem is { } token ? InventoryManager.Amount(token.id) : 0;
         set
         {
             if (CurrentWorld.tokenItem is not { } token) return;
-            var current = Amount(token.id);
-            if (value < current) SubstractFromInventory(token.id, current - value);
-            else AddToInventory(token.id, value - current);
+            var current = InventoryManager.Amount(token.id);
+            if (value < current) InventoryManager.SubstractFromInventory(token.id, current - value);
+            else InventoryManager.AddToInventory(token.id, value - current);
         }
     }
 
@@ -123,9 +123,8 @@ public class WorldManager : Component
     {
         var list = new List<SOMonster>();
         foreach (var level in CurrentLevelsOrNone())
-            foreach (var wave in level.waves)
-                foreach (var node in wave.waveNodes)
-                    if (node.monster != null && !list.Contains(node.monster)) list.Add(node.monster);
+            foreach (var monster in level.monsters)
+                if (!list.Contains(monster)) list.Add(monster);
         worldMonsters = list;
     }
 
@@ -181,23 +180,5 @@ public class WorldManager : Component
             quest.current++;
             return;
         }
-    }
-
-    // The inventory's rules for the token balance: an absent item counts 0, and a count that falls to 0
-    // or below removes the item.
-    private int Amount(string id) => PlayerData.inventories != null && PlayerData.inventories.TryGetValue(id, out var n) ? n : 0;
-
-    private void AddToInventory(string id, int amount)
-    {
-        var inventory = PlayerData.inventories ??= new Dictionary<string, int>();
-        inventory[id] = inventory.TryGetValue(id, out var n) ? n + amount : amount;
-    }
-
-    private void SubstractFromInventory(string id, int amount)
-    {
-        var inventory = PlayerData.inventories;
-        if (inventory == null || !inventory.TryGetValue(id, out var n)) return;
-        if (n - amount <= 0) inventory.Remove(id);
-        else inventory[id] = n - amount;
     }
 }
