@@ -12,7 +12,7 @@ public class ReputationManager : Component
 {
     public static ReputationManager? instance;
 
-    private IReadOnlyList<SOReputation>? _quests;
+    private CatalogueIndex? _catalogue;
 
     public static PlayerData PlayerData => SaveManager.instance!.playerData;
 
@@ -37,8 +37,12 @@ public class ReputationManager : Component
         set => PlayerData.reputations = value;
     }
 
-    /// <summary>The catalogue's quests in index order (the "Reputations" folder in file order).</summary>
-    public IReadOnlyList<SOReputation> quests => _quests ??= engine.content.GetAll<SOReputation>(CatalogueContent.Reputations);
+    /// <summary>The catalogue: set by the scene, or else the loaded content's.</summary>
+    public CatalogueIndex catalogue
+    {
+        get => _catalogue ??= CatalogueIndex.FromContent(engine.content);
+        set => _catalogue = value;
+    }
 
     protected internal override void OnCreate()
     {
@@ -56,13 +60,12 @@ public class ReputationManager : Component
     public void SyncReputationData()
     {
         var records = Reputations;
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var q in quests) ids.Add(q.id);
+        var quests = catalogue.reputations;
         var keys = records.Keys.ToList();
         for (var i = keys.Count - 1; i >= 0; i--)
-            if (!ids.Contains(keys[i])) records.Remove(keys[i]);
-        foreach (var q in quests)
-            records.TryAdd(q.id, new ReputationData());
+            if (!quests.ContainsKey(keys[i])) records.Remove(keys[i]);
+        foreach (var id in quests.Keys)
+            records.TryAdd(id, new ReputationData());
     }
 
     /// <summary>
@@ -73,10 +76,9 @@ public class ReputationManager : Component
     {
         if (instance is not { destroyed: false } manager) return;
         var records = Reputations;
-        var quests = manager.quests;
-        for (var i = 0; i < quests.Count; i++)
+        // In index order; walking the dictionary's values allocates nothing, so every block break may report.
+        foreach (var q in manager.catalogue.reputations.Values)
         {
-            var q = quests[i];
             if (q.reputation != reputation) continue;
             // The start step's sync guarantees a record; a missing one is not created here.
             if (records.TryGetValue(q.id, out var record)) record.current += amount;
@@ -109,7 +111,7 @@ public class ReputationManager : Component
     private static void Renew(ReputationType type)
     {
         var records = Reputations;
-        foreach (var q in instance!.quests)
+        foreach (var q in instance!.catalogue.reputations.Values)
             if (q.type == type) records[q.id] = new ReputationData();
     }
 }

@@ -28,8 +28,7 @@ public class WorldManager : Component
     /// <summary>Runs after the selected level changes (the localisation's "world-level").</summary>
     public Action? onLevelChanged;
 
-    private IReadOnlyList<SOWorld>? _worlds;
-    private IReadOnlyList<SOItem>? _items;
+    private CatalogueIndex? _catalogue;
 
     public PlayerData PlayerData => SaveManager.instance!.playerData;
 
@@ -62,7 +61,14 @@ public class WorldManager : Component
         }
     }
 
-    public SOWorld CurrentWorld => worlds[CurrentWorldIndex];
+    /// <summary>The catalogue: set by the scene, or else the loaded content's.</summary>
+    public CatalogueIndex catalogue
+    {
+        get => _catalogue ??= CatalogueIndex.FromContent(engine.content);
+        set => _catalogue = value;
+    }
+
+    public SOWorld CurrentWorld => catalogue.worlds[CurrentWorldIndex];
     public WorldData CurrentWorldData => AllWorlds[CurrentWorldIndex];
     public Level CurrentLevel => CurrentWorld.levels[CurrentLevelIndex];
     public WorldLevelData CurrentLevelData => CurrentWorldData.levelData[CurrentLevelIndex];
@@ -79,12 +85,6 @@ public class WorldManager : Component
             else InventoryManager.AddToInventory(token.id, value - current);
         }
     }
-
-    /// <summary>The catalogue's worlds in index order: a world's position is its index everywhere.</summary>
-    public IReadOnlyList<SOWorld> worlds => _worlds ??= engine.content.GetAll<SOWorld>(CatalogueContent.Worlds);
-
-    /// <summary>The catalogue's items in index order.</summary>
-    public IReadOnlyList<SOItem> items => _items ??= engine.content.GetAll<SOItem>(CatalogueContent.Items);
 
     protected internal override void OnCreate()
     {
@@ -108,14 +108,14 @@ public class WorldManager : Component
     public void SyncWorldData()
     {
         var records = AllWorlds;
-        var catalogue = worlds;
-        while (records.Count < catalogue.Count) records.Add(new WorldData());
-        if (records.Count > catalogue.Count) records.RemoveRange(catalogue.Count, records.Count - catalogue.Count);
+        var worlds = catalogue.worlds;
+        while (records.Count < worlds.Count) records.Add(new WorldData());
+        if (records.Count > worlds.Count) records.RemoveRange(worlds.Count, records.Count - worlds.Count);
         var now = RealTimeManager.Now;
         for (var i = 0; i < records.Count; i++)
         {
             records[i] ??= new WorldData();
-            records[i].SyncWorldData(catalogue[i].levels, now);
+            records[i].SyncWorldData(worlds[i].levels, now);
         }
     }
 
@@ -139,7 +139,7 @@ public class WorldManager : Component
 
     // Past the last world (after completing it) there is no current world: its lists are empty.
     private List<Level> CurrentLevelsOrNone() =>
-        CurrentWorldIndex >= 0 && CurrentWorldIndex < worlds.Count ? CurrentWorld.levels : new List<Level>();
+        CurrentWorldIndex >= 0 && CurrentWorldIndex < catalogue.worlds.Count ? CurrentWorld.levels : new List<Level>();
 
     /// <summary>Rebuilds <see cref="worldItems"/> and <see cref="craftItems"/> from the monster and block lists, so it runs after them.</summary>
     public void GetWorldItems()
@@ -150,7 +150,7 @@ public class WorldManager : Component
         worldItems = found;
 
         var craftable = new List<SOItem>();
-        foreach (var item in items)
+        foreach (var item in catalogue.items.Values)
         {
             if (item.ingredients.Count == 0) continue;
             var all = true;
