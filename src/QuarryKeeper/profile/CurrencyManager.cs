@@ -89,9 +89,11 @@ public class CurrencyManager : Component
         {
             case CurrencyType.gem:
                 CurrentGem += amount;
+                if (amount > 0) ReputationManager.ReportReputation(Reputation.GetGem, amount);
                 break;
             case CurrencyType.coin:
                 CurrentCoin += amount;
+                if (amount > 0) ReputationManager.ReportReputation(Reputation.GetCoin, amount);
                 break;
         }
         currencyChanged?.Invoke();

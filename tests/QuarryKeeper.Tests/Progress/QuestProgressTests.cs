@@ -60,6 +60,26 @@ public sealed class QuestProgressTests : GameTest
     }
 
     [Fact]
+    public void Gaining_coins_reports_the_coin_quest_and_spending_them_reports_nothing()
+    {
+        _game.With("Items/Coin", $$"""{ "id": "{{Id(50)}}" }""");
+        _game.Start(Monday);
+        var engine = _game.engine;
+        CurrencyManager currency = null!;
+        engine.RunBatch(() =>
+        {
+            currency = engine.CreateObject("Currency").AddComponent<CurrencyManager>();
+            currency.coin = engine.content.Get<SOItem>("Items/Coin");
+        });
+
+        currency.AddCurrency(CurrencyType.coin, 50);
+        Assert.Equal(50, Record(3).current);
+        currency.AddCurrency(CurrencyType.coin, -30);
+        Assert.Equal(20, currency.CurrentCoin);
+        Assert.Equal(50, Record(3).current);
+    }
+
+    [Fact]
     public void A_claimed_quest_at_its_goal_keeps_counting_past_max()
     {
         _game.Start(Monday, p => p.reputations[Id(1)] = new ReputationData { current = 10, claimed = true });
