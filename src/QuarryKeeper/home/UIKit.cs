@@ -1,0 +1,238 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Home;
+
+/// <summary>
+/// The game's look for screens built in code: warm ink on cream panels, chunky buttons with an outlined
+/// label, dark wells for lists. Every screen builder uses it so the screens match.
+/// Interface units are reference pixels (1280 × 720), y up, as the rect transforms use them.
+/// </summary>
+public sealed class UIKit
+{
+    public static readonly Color Ink = Color.FromBytes(0x4a, 0x2f, 0x1b);
+    public static readonly Color InkSoft = Color.FromBytes(0x7a, 0x55, 0x36);
+    public static readonly Color Accent = Color.FromBytes(0xb5, 0x5d, 0x12);
+    public static readonly Color Night = Color.FromBytes(0x1a, 0x12, 0x0e);
+    public static readonly Color GreenInk = Color.FromBytes(0x17, 0x3f, 0x0f);
+    public static readonly Color GoldInk = Color.FromBytes(0x5a, 0x30, 0x08);
+    public static readonly Color RedInk = Color.FromBytes(0x5a, 0x10, 0x0a);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public readonly GameEngine engine;
+    public readonly SpriteSet sprites;
+
+    public UIKit(GameEngine engine)
+    {
+        this.engine = engine;
+        sprites = engine.sprites;
+    }
+
+    public Sprite? Sprite(string? name) => name != null && sprites.TryGet(name, out var s) ? s : null;
+
+    public Canvas Canvas(string name, int order) => engine.CreateCanvas(name, order);
+
+    public RectTransform Node(string name, Transform parent) => engine.CreateUIObject(name, parent);
+
+    public Image Img(string name, Transform parent, string? sprite, ImageType type = ImageType.Simple)
+    {
+        var image = engine.CreateUI<Image>(name, parent);
+        image.sprite = Sprite(sprite);
+        image.type = type;
+        return image;
+    }
+
+    public Text Txt(string name, Transform parent, float size, Color color, bool bold = false, TextAnchor align = TextAnchor.MiddleLeft) =>
+        engine.CreateUI<Text>(name, parent, t =>
+        {
+            t.fontSize = size;
+            t.color = color;
+            t.bold = bold;
+            t.alignment = align;
+            t.raycastTarget = false;
+        });
+
+    /// <summary>Binds a text to a "Table/Key" entry; it follows the selected language.</summary>
+    public LocalizedText Localize(Text text, string reference, params object?[] args)
+    {
+        LocalizedText l = null!;
+        engine.RunBatch(() =>
+        {
+            l = text.gameObject.AddComponent<LocalizedText>();
+            l.reference = LocalizedString.Parse(reference);
+            l.arguments = args;
+        });
+        return l;
+    }
+
+    public T Add<T>(GameObject o, Action<T>? configure = null) where T : Component, new()
+    {
+        T c = null!;
+        engine.RunBatch(() =>
+        {
+            c = o.AddComponent<T>();
+            configure?.Invoke(c);
+        });
+        return c;
+    }
+
+    /// <summary>A button on a sliced sprite; its look dims while pressed.</summary>
+    public (Button button, Image image) Button(string name, Transform parent, string sprite, Vector2 size)
+    {
+        var image = Img(name, parent, sprite, ImageType.Sliced);
+        image.rectTransform.sizeDelta = size;
+        var button = Add<Button>(image.gameObject, b => b.pressedColor = new Color(0.82f, 0.82f, 0.82f));
+        return (button, image);
+    }
+
+    /// <summary>A chunky button with an icon and an outlined localized label.</summary>
+    public Button LabelButton(string name, Transform parent, string sprite, string? icon, string labelReference, Color ink, Vector2 size)
+    {
+        var (button, image) = Button(name, parent, sprite, size);
+        var left = 16f;
+        if (icon != null)
+        {
+            var glyph = Img("Icon", image.rectTransform, icon);
+            glyph.raycastTarget = false;
+            glyph.preserveAspect = true;
+            glyph.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 3), new Vector2(size.Y * 0.5f, size.Y * 0.5f));
+            left = 20 + size.Y * 0.5f + 6;
+        }
+        var label = Txt("Label", image.rectTransform, MathF.Min(30, size.Y * 0.36f), Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        label.rectTransform.Stretch(left: left, right: 16, top: 8, bottom: 14);
+        label.outlineColor = ink;
+        label.outlineWidth = 2f;
+        label.overflow = TextOverflow.ShrinkToFit;
+        label.minFontSize = 16;
+        label.wrap = false;
+        Localize(label, labelReference);
+        return button;
+    }
+
+    /// <summary>A square button showing only an icon.</summary>
+    public Button IconButton(string name, Transform parent, string sprite, string icon, Vector2 size)
+    {
+        var (button, image) = Button(name, parent, sprite, size);
+        image.borderScale = 0.3f;
+        var glyph = Img("Icon", image.rectTransform, icon);
+        glyph.raycastTarget = false;
+        glyph.preserveAspect = true;
+        glyph.rectTransform.Place(Center, new Vector2(0, 3), size * 0.62f);
+        return button;
+    }
+
+    /// <summary>An on/off switch.</summary>
+    public Toggle Toggle(string name, Transform parent, Vector2 size)
+    {
+        var bg = Img(name, parent, "ui/toggle_on");
+        bg.rectTransform.sizeDelta = size;
+        return Add<Toggle>(bg.gameObject, t =>
+        {
+            t.onSprite = Sprite("ui/toggle_on");
+            t.offSprite = Sprite("ui/toggle_off");
+        });
+    }
+
+    /// <summary>
+    /// A popup: a dimming blocker over the whole screen whose first child is the visible box (a cream
+    /// panel), with a title banner and a close button when asked. The popup starts hidden.
+    /// </summary>
+    public PopupParts Popup(string name, Transform parent, Vector2 size, string? titleReference, bool closeButton = true)
+    {
+        var dim = engine.CreateUI<Blocker>(name, parent);
+        dim.color = Night.WithAlpha(0.6f);
+        var box = Img("Box", dim.rectTransform, "ui/panel", ImageType.Sliced).rectTransform.Place(Center, Vector2.Zero, size);
+        box.pivot = Center;
+        var shadow = Img("Shadow", box, "ui/shadow", ImageType.Sliced);
+        shadow.color = Color.black.WithAlpha(0.45f);
+        shadow.raycastTarget = false;
+        shadow.rectTransform.Stretch(left: -24, right: -24, top: -18, bottom: -30);
+        shadow.rectTransform.SetAsFirstSibling();
+        Text? title = null;
+        if (titleReference != null) title = Banner(box, titleReference, MathF.Min(560, size.X - 80));
+        Button? close = null;
+        if (closeButton)
+        {
+            close = IconButton("Close", box, "ui/button_red", "icons/close", new Vector2(64, 60));
+            var rt = close.gameObject.rectTransform;
+            rt.Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(64, 60));
+            rt.pivot = Center;
+        }
+        dim.gameObject.SetActive(false);
+        return new PopupParts(dim.gameObject, box, title, close);
+    }
+
+    /// <summary>The red ribbon that carries a popup's title.</summary>
+    public Text Banner(RectTransform box, string titleReference, float width)
+    {
+        var banner = Img("Banner", box, "ui/banner", ImageType.Sliced);
+        banner.borderScale = 1f;
+        banner.raycastTarget = false;
+        banner.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 16), new Vector2(width, 88));
+        banner.rectTransform.pivot = Center;
+        var title = Txt("Title", banner.rectTransform, 32, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        title.rectTransform.Stretch(left: 80, right: 80, top: 6, bottom: 22);
+        title.outlineColor = RedInk;
+        title.outlineWidth = 2.5f;
+        title.shadowColor = Color.black.WithAlpha(0.35f);
+        title.shadowOffset = new Vector2(0, -3);
+        title.overflow = TextOverflow.ShrinkToFit;
+        title.minFontSize = 18;
+        title.wrap = false;
+        Localize(title, titleReference);
+        return title;
+    }
+
+    /// <summary>A dark counter chip with an icon and a number (coins, gems).</summary>
+    public Text Chip(string name, Transform parent, string icon, Vector2 size)
+    {
+        var chip = Img(name, parent, "ui/panel_dark", ImageType.Sliced);
+        chip.borderScale = 0.35f;
+        chip.rectTransform.sizeDelta = size;
+        var i = Img("Icon", chip.rectTransform, icon);
+        i.preserveAspect = true;
+        i.raycastTarget = false;
+        i.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(size.Y + 4, size.Y + 4));
+        var t = Txt("Amount", chip.rectTransform, size.Y * 0.5f, Color.white, bold: true, align: TextAnchor.MiddleRight);
+        t.rectTransform.Stretch(left: size.Y + 8, right: 16);
+        t.shadowColor = Color.black.WithAlpha(0.5f);
+        t.text = "0";
+        return t;
+    }
+
+    /// <summary>A horizontal bar: a dark track and a tinted fill image (fill amount 0..1).</summary>
+    public Image Bar(string name, Transform parent, Vector2 size, Color fillColor)
+    {
+        var back = Img(name, parent, "ui/bar_bg", ImageType.Sliced);
+        back.borderScale = 0.5f;
+        back.raycastTarget = false;
+        back.rectTransform.sizeDelta = size;
+        var fill = Img("Fill", back.rectTransform, "ui/bar_fill", ImageType.Filled);
+        fill.color = fillColor;
+        fill.raycastTarget = false;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.rectTransform.Stretch(left: 3, right: 3, top: 3, bottom: 3);
+        return fill;
+    }
+
+    /// <summary>The cave wall behind a screen, tiled over the whole reference area.</summary>
+    public void Backdrop(Transform parent, Color tint)
+    {
+        var bg = Img("Backdrop", parent, "ui/white");
+        bg.color = Night;
+        bg.raycastTarget = false;
+        bg.rectTransform.Stretch();
+        const float size = 256f;
+        for (var y = 0; y * size < Screen.ReferenceHeight; y++)
+        for (var x = 0; x * size < Screen.ReferenceWidth; x++)
+        {
+            var t = Img($"Wall {x},{y}", parent, "bg/cave_wall");
+            t.color = tint;
+            t.raycastTarget = false;
+            t.rectTransform.Place(Vector2.Zero, new Vector2(x * size, y * size), new Vector2(size, size));
+        }
+    }
+}
+
+/// <summary>The pieces of a popup made by <see cref="UIKit.Popup"/>.</summary>
+public sealed record PopupParts(GameObject popup, RectTransform box, Text? title, Button? close);
