@@ -87,6 +87,7 @@ public static class GameSetup
         if (animations != null) db.RegisterResolver<AnimatorController>(name => animations.TryGet(name, out var c) ? c : null);
         db.RegisterComponentTypes(typeof(GameEngine).Assembly);
         db.RegisterComponentTypes(typeof(GameSetup).Assembly);
+        CatalogueContent.Register(db);
     }
 
     /// <summary>Every sprite of the game; drawn once per process, since the pixels never change.</summary>
