@@ -88,6 +88,7 @@ public static class GameSetup
         if (animations != null) db.RegisterResolver<AnimatorController>(name => animations.TryGet(name, out var c) ? c : null);
         db.RegisterComponentTypes(typeof(GameEngine).Assembly);
         db.RegisterComponentTypes(typeof(GameSetup).Assembly);
+        CatalogueContent.Register(db);
         Profile.ClockSettings.Register(db);
     }
 
