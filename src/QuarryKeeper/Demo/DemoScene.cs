@@ -68,12 +68,51 @@ public static class DemoScene
 
         engine.CreateObject("Debris").AddComponent<DemoDebris>();
 
-        var title = engine.CreateObject("Title").AddComponent<TextRenderer>();
-        title.text = "Quarry Keeper";
-        title.size = 0.9f;
-        title.sortingLayer = "Effects";
-        title.color = new Color(1f, 0.97f, 0.88f);
-        title.transform.position = new Vector2(0, 4.1f);
+        BuildHud(engine);
+    }
+
+    /// <summary>A small interface over the mine: counters, the wave panel and the energy bar.</summary>
+    private static void BuildHud(GameEngine engine)
+    {
+        var kit = new Home.UIKit(engine);
+        var canvas = kit.Canvas("HUD", 10);
+        var root = canvas.gameObject.rectTransform;
+        var coins = kit.Chip("Coins", root, "icons/coin", new Vector2(150, 46));
+        coins.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(24, -20), new Vector2(150, 46));
+        coins.TweenCounter(0, 1250, 2f);
+        var gems = kit.Chip("Gems", root, "icons/gem", new Vector2(130, 46));
+        gems.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(190, -20), new Vector2(130, 46));
+        gems.TweenCounter(0, 85, 2f);
+
+        var panel = kit.Img("Wave Panel", root, "ui/panel", ImageType.Sliced);
+        panel.borderScale = 0.4f;
+        panel.rectTransform.Place(new Vector2(1, 1), new Vector2(-20, -16), new Vector2(300, 128));
+        var title = kit.Txt("Title", panel.rectTransform, 26, Home.UIKit.Ink, bold: true, align: TextAnchor.UpperLeft);
+        title.rectTransform.Stretch(left: 20, top: 14, right: 20, bottom: 70);
+        title.text = "Wave 2 of 5";
+        var energyIcon = kit.Img("Energy", panel.rectTransform, "icons/energy");
+        energyIcon.rectTransform.Place(new Vector2(0, 0), new Vector2(14, 18), new Vector2(44, 44));
+        var bar = kit.Bar("Energy Bar", panel.rectTransform, new Vector2(200, 26), Color.FromBytes(0xff, 0xb0, 0x2a));
+        bar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 0), new Vector2(66, 28), new Vector2(210, 26));
+        bar.fillAmount = 0.2f;
+        bar.TweenFill(0.85f, 2.5f).SetEase(Ease.OutCubic);
+        var hearts = kit.Txt("Health", panel.rectTransform, 22, Home.UIKit.Accent, bold: true, align: TextAnchor.UpperRight);
+        hearts.rectTransform.Stretch(left: 20, top: 16, right: 56, bottom: 70);
+        hearts.text = "3";
+        var heart = kit.Img("Heart", panel.rectTransform, "icons/heart");
+        heart.rectTransform.Place(new Vector2(1, 1), new Vector2(-14, -12), new Vector2(36, 36));
+
+        var play = kit.IconButton("Play", root, "ui/button_green", "icons/play", new Vector2(96, 88));
+        play.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-24, 24), new Vector2(96, 88));
+        play.transform.TweenPunchScale(new Vector2(0.08f, 0.08f), 1.2f, 3, 0.5f).SetLoops(-1);
+
+        var name = kit.Txt("Name", root, 44, Color.white, bold: true, align: TextAnchor.UpperCenter);
+        name.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(600, 60));
+        name.outlineColor = Home.UIKit.GoldInk;
+        name.outlineWidth = 3f;
+        name.shadowColor = Color.black.WithAlpha(0.35f);
+        name.shadowOffset = new Vector2(0, -3);
+        name.text = "Quarry Keeper";
     }
 
     private static void BuildMine(GameEngine engine, SpriteSet s)
