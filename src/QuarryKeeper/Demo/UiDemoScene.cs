@@ -29,12 +29,15 @@ public static class UiDemoScene
         private static readonly Vector2 Center = new(0.5f, 0.5f);
 
         private SpriteSet _sprites = null!;
+        private Home.UIKit _kit = null!;
         private RectTransform _box = null!;
         private ScrollRect _scroll = null!;
 
         public void Build()
         {
-            _sprites = engine.sprites.TryGet("ui/panel", out _) ? engine.sprites : SpriteGenerator.GenerateAll();
+            if (!engine.sprites.TryGet("ui/panel", out _)) engine.sprites = SpriteGenerator.GenerateAll();
+            _sprites = engine.sprites;
+            _kit = new Home.UIKit(engine);
             PrepareTexts();
 
             var canvas = engine.CreateCanvas("Demo Canvas");
@@ -401,22 +404,15 @@ public static class UiDemoScene
 
         // ---------- small builders ----------
 
-        private Image Img(string name, RectTransform parent, string? sprite, ImageType type = ImageType.Simple)
-        {
-            var image = engine.CreateUI<Image>(name, parent);
-            if (sprite != null) image.sprite = _sprites.Get(sprite);
-            image.type = type;
-            return image;
-        }
+        private Image Img(string name, RectTransform parent, string? sprite, ImageType type = ImageType.Simple) =>
+            _kit.Img(name, parent, sprite, type);
 
-        private Text Txt(string name, RectTransform parent, float size, Color color, bool bold = false, TextAnchor align = TextAnchor.MiddleLeft) =>
-            engine.CreateUI<Text>(name, parent, t =>
-            {
-                t.fontSize = size;
-                t.color = color;
-                t.bold = bold;
-                t.alignment = align;
-            });
+        private Text Txt(string name, RectTransform parent, float size, Color color, bool bold = false, TextAnchor align = TextAnchor.MiddleLeft)
+        {
+            var t = _kit.Txt(name, parent, size, color, bold, align);
+            t.raycastTarget = true;
+            return t;
+        }
 
         private void Localize(Text text, string key, params object?[] args) =>
             engine.RunBatch(() =>
