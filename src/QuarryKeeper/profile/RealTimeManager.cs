@@ -41,7 +41,9 @@ public class RealTimeManager : Component
     /// <summary>The registered clock's time; the device time when no clock is registered (tools, tests without one).</summary>
     public static DateTime Now => instance is { destroyed: false } clock ? clock.currentDateTime : DeviceTime();
 
+#pragma warning disable RS0030 // the one place the game reads the machine's clock
     private static DateTime DeviceTime() => DateTime.Now;
+#pragma warning restore RS0030
 
     protected internal override void OnCreate()
     {
