@@ -39,6 +39,7 @@ public sealed class SceneManager
         _engine.DestroySceneObjects();
         activeScene = name;
         _engine.RunBatch(() => _builders[name](_engine));
+        _engine.log.Info($"Scene \"{name}\" loaded.");
         Loaded?.Invoke(name);
     }
 }

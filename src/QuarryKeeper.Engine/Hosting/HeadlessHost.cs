@@ -7,7 +7,8 @@ public static class HeadlessHost
 
     public static int Run(GameEngine engine, HostOptions options)
     {
-        using var term = new TerminationWatch();
+        using var own = options.termination == null ? new TerminationWatch() : null;
+        var term = options.termination ?? own!;
         if (options.screenshotPath != null)
             engine.log.Warning("--screenshot needs a window; the headless host does not draw.");
         engine.screen.Resize(options.width, options.height);

@@ -11,6 +11,8 @@ public sealed class HostOptions
     public int width = 1280;
     public int height = 720;
     public bool vsync = true;
+    /// <summary>The launcher's watch for SIGTERM and Ctrl+C, registered before loading so no signal is missed.</summary>
+    public TerminationWatch? termination;
 }
 
 /// <summary>Turns SIGTERM and Ctrl+C into an orderly quit on the engine's thread.</summary>

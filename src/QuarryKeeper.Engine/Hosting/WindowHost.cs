@@ -14,7 +14,8 @@ public sealed class WindowHost : Game
     private readonly GameEngine _engine;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly TerminationWatch _term = new();
+    private readonly TerminationWatch _term;
+    private readonly bool _ownsTerm;
     private readonly Dictionary<Atlas, (Texture2D, Texture2D)> _textures = new();
     private SpriteBatch? _batch;
     private Texture2D? _white;
@@ -29,6 +30,8 @@ public sealed class WindowHost : Game
     {
         _engine = engine;
         _options = options;
+        _ownsTerm = options.termination == null;
+        _term = options.termination ?? new TerminationWatch();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.width,
@@ -225,7 +228,7 @@ public sealed class WindowHost : Game
     {
         if (disposing)
         {
-            _term.Dispose();
+            if (_ownsTerm) _term.Dispose();
             foreach (var (a, b) in _textures.Values)
             {
                 a.Dispose();

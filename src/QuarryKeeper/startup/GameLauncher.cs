@@ -10,6 +10,8 @@ public static class GameLauncher
 
     public static int Play(LaunchOptions options)
     {
+        // Listen for SIGTERM and Ctrl+C from the very start, so a stop during loading still quits cleanly.
+        using var termination = new TerminationWatch();
         var log = new Log();
         var dataDir = options.dataDir ?? Storage.DefaultDataDir();
         GameEngine engine;
@@ -67,7 +69,7 @@ public static class GameLauncher
                 return 2;
             }
             engine.scenes.LoadScene(first);
-            var host = new HostOptions { frames = options.frames, screenshotPath = options.screenshot };
+            var host = new HostOptions { frames = options.frames, screenshotPath = options.screenshot, termination = termination };
             return options.headless ? HeadlessHost.Run(engine, host) : RunWindow(engine, host);
         }
     }

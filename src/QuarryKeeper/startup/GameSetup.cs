@@ -6,7 +6,7 @@ namespace QuarryKeeper.Startup;
 /// <summary>Everything a run needs before its first frame: art, sound, texts, animations, content and the scenes.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = "Demo";
+    public const string FirstScene = GameManager.startScene;
 
     /// <summary>What the content folder yields, loaded together so one check covers it all.</summary>
     public sealed class LoadedContent
@@ -30,6 +30,7 @@ public static class GameSetup
         engine.content = loaded.database;
         engine.animations = loaded.animations!;
         engine.physics.Configure(loaded.physics!);
+        Scenes.Register(engine);
         engine.scenes.Register("Demo", Demo.DemoScene.Build);
         Demo.DemoScenes.Register(engine);
     }

@@ -1,0 +1,15 @@
+using QuarryKeeper.Engine;
+using QuarryKeeper.Startup;
+
+namespace QuarryKeeper.Home;
+
+/// <summary>The home scene: the world map and every meta screen around it.</summary>
+public static class HomeScene
+{
+    public static void Build(GameEngine engine)
+    {
+        Scenes.EnsureGameManager(engine);
+        var (kit, canvas) = Scenes.Interface(engine, "Home");
+        kit.Backdrop(canvas.transform, Color.white);
+    }
+}
