@@ -72,12 +72,8 @@ public sealed class ClockSettingsTests : GameTest
     [Fact]
     public void The_shipped_settings_are_valid()
     {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        var db = new ContentDatabase();
-        ClockSettings.Register(db);
-        // Only the settings file: other folders are not registered here.
-        var problems = db.TryLoad(shipped);
-        Assert.Empty(problems);
-        Assert.StartsWith("https://", db.Get<ClockSettings>(ClockSettings.Path).timeServer);
+        // Through the game's own start-up rules, so every other content file is read as the game reads it.
+        Assert.Empty(QuarryKeeper.Tests.Content.ShippedContent.loaded.problems);
+        Assert.StartsWith("https://", QuarryKeeper.Tests.Content.ShippedContent.db.Get<ClockSettings>(ClockSettings.Path).timeServer);
     }
 }
