@@ -20,7 +20,7 @@ public static class BenchRunner
     public static int Run(string? scenario)
     {
         var config = ManualConfig.CreateMinimumViable()
-            .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
+            .AddJob(Job.ShortRun.WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(30), logOutput: false)))
             .WithOptions(ConfigOptions.DisableOptimizationsValidator);
         if (!string.IsNullOrEmpty(scenario))
             config = config.AddFilter(new BenchmarkDotNet.Filters.NameFilter(n => n.Contains(scenario, StringComparison.OrdinalIgnoreCase)));

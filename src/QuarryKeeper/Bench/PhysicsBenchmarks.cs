@@ -8,6 +8,8 @@ namespace QuarryKeeper.Bench;
 /// same ten times over. Bullets fly at the captain's usual speed and at the 30 units/s ceiling.
 /// </summary>
 [MemoryDiagnoser]
+// The ×10 scene ticks in tens of milliseconds: a few invocations per iteration are enough.
+[InvocationCount(16)]
 public class PhysicsTickBenchmarks
 {
     private GameEngine _engine = null!;
