@@ -1,6 +1,7 @@
 using System.Text;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Profile;
+using QuarryKeeper.Startup;
 
 namespace QuarryKeeper.Tests.Progress;
 
@@ -73,11 +74,9 @@ public sealed class ClockSettingsTests : GameTest
     public void The_shipped_settings_are_valid()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        var db = new ContentDatabase();
-        ClockSettings.Register(db);
-        // Only the settings file: other folders are not registered here.
-        var problems = db.TryLoad(shipped);
-        Assert.Empty(problems);
-        Assert.StartsWith("https://", db.Get<ClockSettings>(ClockSettings.Path).timeServer);
+        // Loaded as the game loads it: the shipped templates need the sprites, components and layers.
+        var loaded = GameSetup.Load(shipped, GameSetup.MakeSprites(), new Log { WriteToConsole = false });
+        Assert.Empty(loaded.problems);
+        Assert.StartsWith("https://", loaded.database.Get<ClockSettings>(ClockSettings.Path).timeServer);
     }
 }
