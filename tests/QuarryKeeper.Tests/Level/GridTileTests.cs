@@ -51,6 +51,25 @@ public sealed class GridTileTests : GameTest
     }
 
     [Fact]
+    public void The_break_and_remake_effects_go_back_to_the_pool_after_two_seconds_of_real_time()
+    {
+        var game = Game();
+        game.Put(5, 4, game.dirt);
+        var burst = game.content.GetTemplate("Templates/Tiles/Effects/DirtBreak");
+        var puff = game.content.GetTemplate("Templates/Tiles/Effects/Change");
+        game.engine.time.timeScale = 0f;
+
+        game.Mined(5, 4).Damaged(true, 1);
+        game.RunFor(1.9f);
+        Assert.Equal((0, 0), (game.engine.pool.FreeCount(burst), game.engine.pool.FreeCount(puff)));
+
+        game.RunFor(0.2f);
+        // One burst where the block was, one puff on each of the five re-made neighbours.
+        Assert.Equal((1, 5), (game.engine.pool.FreeCount(burst), game.engine.pool.FreeCount(puff)));
+        Assert.Equal(0, game.engine.log.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_break_reports_the_quest_event_and_the_world_quest_once_and_later_damage_is_ignored()
     {
         var game = Game(withQuests: true);
