@@ -42,6 +42,7 @@ public static class CatalogueContent
         db.RegisterFolder<SOObjective>(Objectives);
         db.RegisterFolder<SOShop>(Shop);
         db.RegisterFile<SOPlayer>(Player);
+        QuarryKeeper.Level.TileControlSettings.Register(db);
         // The stat kinds are keyed by their type, so each type may be defined once.
         db.AddCheck(d => DuplicateKeys(d.GetAll<SOGadgetStat>(GadgetStats), s => s.statType));
         db.AddCheck(d => DuplicateKeys(d.GetAll<SOTurretStat>(TurretStats), s => s.statType));

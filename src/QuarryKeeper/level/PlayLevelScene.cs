@@ -1,7 +1,7 @@
 using QuarryKeeper.Engine;
 using QuarryKeeper.Startup;
 
-namespace QuarryKeeper.Levels;
+namespace QuarryKeeper.Level;
 
 /// <summary>The level scene.</summary>
 public static class PlayLevelScene

@@ -36,7 +36,7 @@ public class WorldData
     /// surplus at the end is dropped. <paramref name="currentDateTime"/> is the game clock's time,
     /// used when the shop has never been stocked.
     /// </summary>
-    public void SyncWorldData(List<Level> levels, DateTime currentDateTime)
+    public void SyncWorldData(List<Catalogue.Level> levels, DateTime currentDateTime)
     {
         levelData ??= new List<WorldLevelData>();
         while (levelData.Count < levels.Count) levelData.Add(new WorldLevelData());

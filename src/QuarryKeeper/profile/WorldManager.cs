@@ -70,7 +70,7 @@ public class WorldManager : Component
 
     public SOWorld CurrentWorld => catalogue.worlds[CurrentWorldIndex];
     public WorldData CurrentWorldData => AllWorlds[CurrentWorldIndex];
-    public Level CurrentLevel => CurrentWorld.levels[CurrentLevelIndex];
+    public Catalogue.Level CurrentLevel => CurrentWorld.levels[CurrentLevelIndex];
     public WorldLevelData CurrentLevelData => CurrentWorldData.levelData[CurrentLevelIndex];
 
     /// <summary>The inventory count of the current world's token item (0, and nothing to set, for a world without one).</summary>
@@ -138,8 +138,8 @@ public class WorldManager : Component
     }
 
     // Past the last world (after completing it) there is no current world: its lists are empty.
-    private List<Level> CurrentLevelsOrNone() =>
-        CurrentWorldIndex >= 0 && CurrentWorldIndex < catalogue.worlds.Count ? CurrentWorld.levels : new List<Level>();
+    private List<Catalogue.Level> CurrentLevelsOrNone() =>
+        CurrentWorldIndex >= 0 && CurrentWorldIndex < catalogue.worlds.Count ? CurrentWorld.levels : new List<Catalogue.Level>();
 
     /// <summary>Rebuilds <see cref="worldItems"/> and <see cref="craftItems"/> from the monster and block lists, so it runs after them.</summary>
     public void GetWorldItems()

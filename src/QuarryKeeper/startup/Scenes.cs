@@ -13,7 +13,7 @@ public static class Scenes
     {
         engine.scenes.Register(GameManager.startScene, StartScene.Build);
         engine.scenes.Register(GameManager.homeScene, HomeScene.Build);
-        engine.scenes.Register(GameManager.playScene, Levels.PlayLevelScene.Build);
+        engine.scenes.Register(GameManager.playScene, Level.PlayLevelScene.Build);
     }
 
     /// <summary>The kept object with the catalogue and the profile managers; every scene makes sure it exists.</summary>

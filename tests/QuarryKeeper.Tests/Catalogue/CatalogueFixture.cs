@@ -19,6 +19,7 @@ internal sealed class CatalogueFixture : IDisposable
     {
         foreach (var folder in new[] { "Gadgets", "Worlds", "Monsters", "Turrets", "Blocks", "Items", "Reputations", "GadgetStats", "TurretStats", "Buffs", "Chests", "Objectives", "Shop", "Templates" })
             Directory.CreateDirectory(Path.Combine(root, folder));
+        With("Scenes/PlayLevel", "{}");
     }
 
     public CatalogueFixture With(string path, string json)

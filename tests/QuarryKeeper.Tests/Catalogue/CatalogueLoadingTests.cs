@@ -25,7 +25,7 @@ public sealed class CatalogueLoadingTests : GameTest
             .Where(t => t.Namespace == typeof(SOWorld).Namespace && typeof(DefinitionAsset).IsAssignableFrom(t) && !t.IsAbstract)
             .Select(t => t.Name).Order(StringComparer.Ordinal);
 
-        Assert.Equal(kinds, _db.allAssets.Select(a => a.GetType().Name).Distinct().Order(StringComparer.Ordinal));
+        Assert.Equal(kinds, _db.allAssets.Where(a => a.GetType().Namespace == typeof(SOWorld).Namespace).Select(a => a.GetType().Name).Distinct().Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -8,10 +8,10 @@ public sealed class WorldDataTests : GameTest
 {
     private static readonly DateTime Now = new(2025, 3, 10, 9, 30, 15, DateTimeKind.Local);
 
-    private static List<Level> Levels(params int[] objectivesPerLevel) =>
-        objectivesPerLevel.Select(n => new Level { objectives = Enumerable.Range(0, n).Select(_ => new Objective()).ToList() }).ToList();
+    private static List<QuarryKeeper.Catalogue.Level> Levels(params int[] objectivesPerLevel) =>
+        objectivesPerLevel.Select(n => new QuarryKeeper.Catalogue.Level { objectives = Enumerable.Range(0, n).Select(_ => new Objective()).ToList() }).ToList();
 
-    private static List<Level> TenLevelsOfThree() => Levels(Enumerable.Repeat(3, 10).ToArray());
+    private static List<QuarryKeeper.Catalogue.Level> TenLevelsOfThree() => Levels(Enumerable.Repeat(3, 10).ToArray());
 
     [Fact]
     public void Syncing_a_ten_level_world_with_three_objectives_each_sizes_every_list_and_counts_30_easy_and_90_stars()

@@ -38,6 +38,7 @@ internal sealed class ProgressGame : IDisposable
         foreach (var folder in new[] { "Gadgets", "Worlds", "Monsters", "Turrets", "Blocks", "Items", "Reputations", "GadgetStats", "TurretStats", "Buffs", "Chests", "Objectives", "Shop" })
             Directory.CreateDirectory(Path.Combine(contentDir, folder));
         With("Player", "{}");
+        With("Scenes/PlayLevel", "{}");
     }
 
     /// <summary>An asset id that reads well in a test: Id(7) is "00000000-0000-4000-8000-000000000007".</summary>

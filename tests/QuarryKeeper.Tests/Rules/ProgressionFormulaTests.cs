@@ -90,7 +90,7 @@ public sealed class ProgressionFormulaTests : GameTest
     public void A_level_lists_each_monster_of_its_waves_once_in_first_met_order()
     {
         SOMonster slime = new(), bat = new(), golem = new();
-        var level = new Level();
+        var level = new QuarryKeeper.Catalogue.Level();
         level.waves.Add(new Wave { waveNodes = { new WaveNode { monster = bat }, new WaveNode { monster = slime }, new WaveNode { monster = bat } } });
         level.waves.Add(new Wave());
         level.waves.Add(new Wave { waveNodes = { new WaveNode { monster = slime }, new WaveNode { monster = golem } } });
