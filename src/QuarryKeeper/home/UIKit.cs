@@ -146,6 +146,8 @@ public sealed class UIKit
         var shadow = Img("Shadow", box, "ui/shadow", ImageType.Sliced);
         shadow.color = Color.black.WithAlpha(0.45f);
         shadow.raycastTarget = false;
+        // A child draws over its parent: only the rim outside the box may show.
+        shadow.fillCenter = false;
         shadow.rectTransform.Stretch(left: -24, right: -24, top: -18, bottom: -30);
         shadow.rectTransform.SetAsFirstSibling();
         Text? title = null;

@@ -1,0 +1,150 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Home;
+
+/// <summary>
+/// A home screen whose content is still being built: a titled page or popup with a picture and the line
+/// "Coming soon", and its way out. The router opens and initialises it like the finished screen, so every
+/// path through the home scene can be walked already. Each stand-in keeps the finished screen's class
+/// name and initialisations; its file is replaced when the screen itself arrives.
+/// </summary>
+public abstract class PlaceholderScreen : Component
+{
+    /// <summary>The picture in the middle; an initialisation may show its subject's icon there.</summary>
+    public Image? picture;
+    public Sprite? defaultPicture;
+    public Text? title;
+    /// <summary>Where a stand-in puts its own controls (below the line).</summary>
+    public RectTransform? actions;
+
+    /// <summary>Shows <paramref name="sprite"/> in the middle, or the screen's own picture without one.</summary>
+    protected void ShowPicture(Sprite? sprite)
+    {
+        if (picture != null) picture.sprite = sprite ?? defaultPicture;
+    }
+
+    /// <summary>Title arguments ("Level {0}").</summary>
+    protected void SetTitleArguments(params object?[] args) => title?.GetComponent<LocalizedText>()?.SetArguments(args);
+
+    /// <summary>The page's back control: slides the page out and refreshes the home panel under it.</summary>
+    public void Back()
+    {
+        UIManager.instance?.PanelTransitionY(gameObject, false);
+        UIHomeManager.instance?.OpenHomePanel();
+    }
+
+    /// <summary>The popup's close control.</summary>
+    public void Close()
+    {
+        if (UIManager.instance is { } ui) ui.PopupTransition(gameObject, false);
+        else gameObject.SetActive(false);
+    }
+
+    /// <summary>Hides the screen at once, without a transition (the reveal screens close this way).</summary>
+    public void HideSelf() => gameObject.SetActive(false);
+
+    // ---------- building ----------
+
+    public enum Exit { Slide, Pop, HideSelf }
+
+    /// <summary>
+    /// A full-screen page: the cave wall, a title ribbon, a back button at the top left and a card with
+    /// the picture and "Coming soon". Starts hidden.
+    /// </summary>
+    public static T Page<T>(UIKit kit, Transform parent, string name, string titleReference, string picture) where T : PlaceholderScreen, new()
+    {
+        var page = kit.engine.CreateUI<Blocker>(name, parent);
+        page.color = UIKit.Night;
+        var rt = page.rectTransform;
+        kit.Backdrop(rt, Color.FromBytes(0xb8, 0xa4, 0x92));
+
+        var header = kit.Img("Header", rt, "ui/panel_dark", ImageType.Sliced);
+        header.borderScale = 0.5f;
+        header.color = Color.white.WithAlpha(0.85f);
+        header.raycastTarget = false;
+        header.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 12), new Vector2(1320, 128));
+        header.rectTransform.pivot = new Vector2(0.5f, 1);
+        var holder = kit.Node("Title Holder", rt).Place(new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(640, 0));
+        holder.pivot = new Vector2(0.5f, 1);
+        var titleText = kit.Banner(holder, titleReference, 640);
+
+        var back = kit.IconButton("Back", rt, "ui/button_red", "icons/back", new Vector2(88, 80));
+        back.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(24, -22), new Vector2(88, 80));
+
+        Card(kit, rt, new Vector2(700, 420), new Vector2(0, -50), picture, out var image, out var actions);
+
+        var screen = kit.Add<T>(page.gameObject, s =>
+        {
+            s.picture = image;
+            s.defaultPicture = image.sprite;
+            s.title = titleText;
+            s.actions = actions;
+        });
+        back.onClick.AddListener(screen.Back);
+        page.gameObject.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A popup (dimmed backdrop, cream box, title ribbon, close button) with the picture and "Coming soon". Starts hidden.</summary>
+    public static T Popup<T>(UIKit kit, Transform parent, string name, string titleReference, string picture, Exit exit = Exit.Pop) where T : PlaceholderScreen, new()
+    {
+        var parts = kit.Popup(name, parent, new Vector2(580, 370), titleReference);
+        var (image, actions) = Body(kit, parts.box, picture, top: 96);
+        var screen = kit.Add<T>(parts.popup, s =>
+        {
+            s.picture = image;
+            s.defaultPicture = image.sprite;
+            s.title = parts.title;
+            s.actions = actions;
+        });
+        parts.close?.onClick.AddListener(exit == Exit.HideSelf ? screen.HideSelf : screen.Close);
+        return screen;
+    }
+
+    /// <summary>A cream card with the picture and the line, centred at <paramref name="offset"/>.</summary>
+    public static RectTransform Card(UIKit kit, RectTransform parent, Vector2 size, Vector2 offset, string picture, out Image image, out RectTransform actions)
+    {
+        var rt = Box(kit, parent, size, offset);
+        (image, actions) = Body(kit, rt, picture, top: 40);
+        return rt;
+    }
+
+    /// <summary>A cream box with a soft shadow under it (drawn before it), centred at <paramref name="offset"/>.</summary>
+    public static RectTransform Box(UIKit kit, RectTransform parent, Vector2 size, Vector2 offset)
+    {
+        var shadow = kit.Img("Shadow", parent, "ui/shadow", ImageType.Sliced);
+        shadow.color = Color.black.WithAlpha(0.5f);
+        shadow.raycastTarget = false;
+        shadow.rectTransform.Place(UIKit.Center, offset + new Vector2(0, -6), size + new Vector2(48, 48));
+        var card = kit.Img("Card", parent, "ui/panel", ImageType.Sliced);
+        card.raycastTarget = false;
+        return card.rectTransform.Place(UIKit.Center, offset, size);
+    }
+
+    private static (Image picture, RectTransform actions) Body(UIKit kit, RectTransform box, string picture, float top)
+    {
+        var ring = kit.Img("Ring", box, "ui/circle");
+        ring.color = UIKit.InkSoft.WithAlpha(0.35f);
+        ring.raycastTarget = false;
+        ring.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(168, 168));
+        var well = kit.Img("Well", ring.rectTransform, "ui/circle");
+        well.color = Color.FromBytes(0x3a, 0x27, 0x1c);
+        well.raycastTarget = false;
+        well.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(152, 152));
+        var image = kit.Img("Picture", well.rectTransform, picture);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        image.rectTransform.Place(UIKit.Center, new Vector2(0, 2), new Vector2(108, 108));
+
+        var line = kit.Txt("Coming Soon", box, 34, UIKit.Ink, bold: true, align: TextAnchor.MiddleCenter);
+        line.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -top - 184), new Vector2(520, 50));
+        line.wrap = false;
+        line.overflow = TextOverflow.ShrinkToFit;
+        line.minFontSize = 18;
+        kit.Localize(line, "Home/ComingSoon");
+
+        var actions = kit.Node("Actions", box).Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(520, 84));
+        return (image, actions);
+    }
+}
