@@ -10,6 +10,8 @@ public static class HomeScene
     {
         Scenes.EnsureGameManager(engine);
         var (kit, canvas) = Scenes.Interface(engine, "Home");
-        kit.Backdrop(canvas.transform, Color.white);
+        UIManager.Build(kit, canvas);
+        UIHomeManager.Build(kit, canvas);
+        engine.Instantiate(engine.content.GetTemplate("Templates/HomeManager"));
     }
 }

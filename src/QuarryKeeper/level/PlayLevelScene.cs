@@ -11,5 +11,6 @@ public static class PlayLevelScene
         Scenes.EnsureGameManager(engine);
         var (kit, canvas) = Scenes.Interface(engine, "Level");
         kit.Backdrop(canvas.transform, Color.white);
+        Home.UIManager.Build(kit, canvas);
     }
 }

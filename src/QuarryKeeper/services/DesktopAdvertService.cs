@@ -11,6 +11,8 @@ public sealed class DesktopAdvertService : IAdvertService
 {
     private readonly GameEngine _engine;
     private bool _initialised;
+    private bool _initialising;
+    private readonly List<(string placement, IAdvertListener listener)> _loadsWaiting = new();
     private bool _loaded;
     private bool _showing;
 
@@ -24,15 +26,25 @@ public sealed class DesktopAdvertService : IAdvertService
 
     public void Initialize(string gameId, bool testMode, IAdvertListener listener)
     {
+        _initialising = true;
         Later(0f, () =>
         {
             _initialised = true;
+            _initialising = false;
             listener.OnInitializationComplete();
+            // Loads asked for while starting up go ahead now, as the service would queue them.
+            foreach (var (placement, l) in _loadsWaiting) Load(placement, l);
+            _loadsWaiting.Clear();
         });
     }
 
     public void Load(string placement, IAdvertListener listener)
     {
+        if (!_initialised && _initialising)
+        {
+            _loadsWaiting.Add((placement, listener));
+            return;
+        }
         if (!_initialised)
         {
             Later(0f, () => listener.OnAdFailedToLoad(placement, AdvertLoadError.Initialization, "the service is not initialised"));

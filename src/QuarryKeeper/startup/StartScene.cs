@@ -10,5 +10,6 @@ public static class StartScene
         Scenes.EnsureGameManager(engine);
         var (kit, canvas) = Scenes.Interface(engine, "Start");
         kit.Backdrop(canvas.transform, Color.white);
+        Home.UIManager.Build(kit, canvas);
     }
 }
