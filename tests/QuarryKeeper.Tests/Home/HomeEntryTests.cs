@@ -1,0 +1,110 @@
+using QuarryKeeper.Home;
+using QuarryKeeper.Profile;
+using QuarryKeeper.Startup;
+
+namespace QuarryKeeper.Tests.Home;
+
+[Collection("Game")]
+public sealed class HomeEntryTests : GameTest
+{
+    private readonly GameRun _run = new();
+
+    public override void Dispose()
+    {
+        _run.Dispose();
+        base.Dispose();
+    }
+
+    private int XpForNextLevel => GameManager.instance!.playerStat.XP(GameManager.PlayerData);
+
+    /// <summary>Enters Home once to load the profile, sets it up, then enters again as the player would.</summary>
+    private void EnterHomeWith(Action<PlayerData> setUp)
+    {
+        _run.Load("Home");
+        _run.Frames(2);
+        setUp(GameManager.PlayerData);
+        _run.Load("Home");
+        _run.Frames(2);
+    }
+
+    [Fact]
+    public void Exactly_enough_xp_grants_one_level_and_leaves_zero()
+    {
+        _run.Load("Home");
+        _run.Frames(2);
+        var need = XpForNextLevel;
+        var level = GameManager.PlayerData.playerLevel;
+        CurrencyManager.instance!.CurrentXP = need;
+
+        _run.Load("Home");
+        _run.Frames(2);
+
+        Assert.Equal(level + 1, GameManager.PlayerData.playerLevel);
+        Assert.Equal(0, CurrencyManager.instance!.CurrentXP);
+    }
+
+    [Fact]
+    public void Xp_for_two_levels_grants_one_per_entry()
+    {
+        _run.Load("Home");
+        _run.Frames(2);
+        var pd = GameManager.PlayerData;
+        var start = pd.playerLevel;
+        var first = XpForNextLevel;
+        pd.playerLevel++;
+        var second = XpForNextLevel;
+        pd.playerLevel--;
+        CurrencyManager.instance!.CurrentXP = first + second;
+
+        _run.Load("Home");
+        _run.Frames(2);
+        Assert.Equal(start + 1, pd.playerLevel);
+        Assert.Equal(second, CurrencyManager.instance!.CurrentXP);
+
+        _run.Load("Home");
+        _run.Frames(2);
+        Assert.Equal(start + 2, pd.playerLevel);
+        Assert.Equal(0, CurrencyManager.instance!.CurrentXP);
+    }
+
+    [Fact]
+    public void The_level_up_popup_opens_three_seconds_later_in_real_time()
+    {
+        _run.Load("Home");
+        _run.Frames(2);
+        CurrencyManager.instance!.CurrentXP = XpForNextLevel;
+        _run.Load("Home");
+        _run.engine.time.timeScale = 0f;
+        var popup = UIHomeManager.instance!.levelUpPopup!.gameObject;
+        _run.Seconds(2.8f);
+        Assert.False(popup.activeSelf);
+        _run.Seconds(0.5f);
+        Assert.True(popup.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_met_lists_hold_what_the_reached_levels_hold_without_duplicates(int lastLevel)
+    {
+        EnterHomeWith(pd =>
+        {
+            pd.latestWorld = 0;
+            pd.allWorlds[0].lastLevel = lastLevel;
+        });
+        var world = GameManager.instance!.worlds[0];
+        var expectedMonsters = world.levels.Take(lastLevel + 1).SelectMany(l => l.monsters).Distinct().ToList();
+        var expectedBlocks = world.levels.Take(lastLevel + 1).SelectMany(l => l.blocks).Select(o => o.block!).Distinct().ToList();
+
+        Assert.Equal(expectedMonsters, HomeManager.instance!.availableMonsters);
+        Assert.Equal(expectedBlocks, HomeManager.instance!.availableBlocks);
+    }
+
+    [Fact]
+    public void A_latest_world_past_the_last_one_counts_every_level_of_every_world()
+    {
+        EnterHomeWith(pd => pd.latestWorld = 5);
+        var all = GameManager.instance!.worlds.SelectMany(w => w.levels).SelectMany(l => l.monsters).Distinct().Count();
+        Assert.Equal(all, HomeManager.instance!.availableMonsters.Count);
+    }
+}
