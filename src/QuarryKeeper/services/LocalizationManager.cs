@@ -1,5 +1,6 @@
 using System.Collections;
 using QuarryKeeper.Engine;
+using QuarryKeeper.Profile;
 
 namespace QuarryKeeper.Services;
 
@@ -24,6 +25,12 @@ public class LocalizationManager : Component
     protected internal override void OnCreate()
     {
         if (instance == null || instance.destroyed) instance = this;
+        if (instance != this || engine.localization == null) return;
+        // The profile is loaded by now (its manager is created first), so the variables can be set
+        // before any text of the scene asks for them.
+        ChangeWorld();
+        ChangeLevel();
+        ChangeDifficulty();
     }
 
     protected internal override void OnDestroy()
@@ -42,6 +49,14 @@ public class LocalizationManager : Component
                 if (locales[i].ToString() == lang) localization.SelectLocale(i);
         }
         RefreshLocalized();
+        if (WorldManager.instance is { } worlds)
+        {
+            worlds.onWorldChanged += ChangeWorld;
+            worlds.onLevelChanged += ChangeLevel;
+            ChangeWorld();
+            ChangeLevel();
+            ChangeDifficulty();
+        }
     }
 
     public void RefreshLocalized()
@@ -62,6 +77,30 @@ public class LocalizationManager : Component
         localization.SelectLocale(index);
         engine.prefs.SetString(LangKey, localization.SelectedLocale.ToString());
         RefreshLocalized();
+    }
+
+    /// <summary>"world-name": the name of the current world.</summary>
+    public void ChangeWorld()
+    {
+        var worlds = WorldManager.instance;
+        if (worlds == null || worlds.CurrentWorldIndex < 0 || worlds.CurrentWorldIndex >= worlds.catalogue.worlds.Count) return;
+        ChangeWorld(worlds.CurrentWorld.worldName);
+    }
+
+    /// <summary>"world-level": the current level index + 1.</summary>
+    public void ChangeLevel()
+    {
+        if (WorldManager.instance is { } worlds) ChangeLevel(worlds.CurrentLevelIndex);
+    }
+
+    /// <summary>"level-difficulty": the current level's difficulty (0 easy, 1 medium, 2 hard).</summary>
+    public void ChangeDifficulty()
+    {
+        var worlds = WorldManager.instance;
+        if (worlds == null || worlds.CurrentWorldIndex < 0 || worlds.CurrentWorldIndex >= worlds.AllWorlds.Count) return;
+        var levels = worlds.CurrentWorldData.levelData;
+        if (worlds.CurrentLevelIndex < 0 || worlds.CurrentLevelIndex >= levels.Count) return;
+        ChangeDifficulty(worlds.CurrentLevelData.currentDifficulty);
     }
 
     public void ChangeWorld(string worldName) => localization.SetGlobal("world-name", worldName);

@@ -27,6 +27,10 @@ public static class GameSetup
         if (loaded.problems.Count > 0) throw new ContentException(loaded.problems);
         engine.localization = loaded.localization;
         engine.localization!.SelectSystemLocale();
+        // The text variables exist from the start, so no text fails before a world is chosen.
+        engine.localization.SetGlobal("world-name", "");
+        engine.localization.SetGlobal("world-level", 1);
+        engine.localization.SetGlobal("level-difficulty", 0);
         engine.content = loaded.database;
         engine.animations = loaded.animations!;
         engine.physics.Configure(loaded.physics!);
