@@ -89,6 +89,7 @@ public static class GameSetup
         db.RegisterComponentTypes(typeof(GameEngine).Assembly);
         db.RegisterComponentTypes(typeof(GameSetup).Assembly);
         Profile.ClockSettings.Register(db);
+        Services.LinkSettings.Register(db);
     }
 
     /// <summary>Every sprite of the game; drawn once per process, since the pixels never change.</summary>
