@@ -11,7 +11,13 @@ public static class HomeScene
         Scenes.EnsureGameManager(engine);
         var (kit, canvas) = Scenes.Interface(engine, "Home");
         UIManager.Build(kit, canvas);
-        UIHomeManager.Build(kit, canvas);
+        var root = canvas.gameObject.rectTransform;
+        var settings = UIPopupSetting.Build(kit, root).gameObject;
+        var quit = UIPopupQuit.Build(kit, root).gameObject;
+        UIHomeManager.Build(kit, canvas, settings, quit);
+        // Popups sit above every panel built after them.
+        settings.transform.SetAsLastSibling();
+        quit.transform.SetAsLastSibling();
         engine.Instantiate(engine.content.GetTemplate("Templates/HomeManager"));
     }
 }

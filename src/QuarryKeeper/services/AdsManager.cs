@@ -34,7 +34,8 @@ public class AdsManager : Component, IAdvertListener
     {
         if (instance != null && !instance.destroyed) return;
         instance = this;
-        service ??= new DesktopAdvertService(engine);
+        // In a window the advert screen shows the advert; a headless run counts every advert as watched.
+        service ??= engine.headless ? new DesktopAdvertService(engine) : AdvertScreen.Attach(engine, new DesktopAdvertService(engine));
         InitializeAds();
         _adUnitId = IsIPhone ? _iOSAdUnitId : _androidAdUnitId;
     }

@@ -95,6 +95,7 @@ public static class GameSetup
         db.RegisterComponentTypes(typeof(GameSetup).Assembly);
         CatalogueContent.Register(db);
         Profile.ClockSettings.Register(db);
+        Services.LinkSettings.Register(db);
     }
 
     /// <summary>Every sprite of the game; drawn once per process, since the pixels never change.</summary>

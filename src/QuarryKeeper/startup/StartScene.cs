@@ -1,4 +1,5 @@
 using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
 
 namespace QuarryKeeper.Startup;
 
@@ -9,7 +10,7 @@ public static class StartScene
     {
         Scenes.EnsureGameManager(engine);
         var (kit, canvas) = Scenes.Interface(engine, "Start");
-        kit.Backdrop(canvas.transform, Color.white);
-        Home.UIManager.Build(kit, canvas);
+        UIManager.Build(kit, canvas);
+        UIStartManager.Build(kit, canvas);
     }
 }

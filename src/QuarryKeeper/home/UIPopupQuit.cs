@@ -1,0 +1,42 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Home;
+
+/// <summary>Asks before the application closes.</summary>
+public class UIPopupQuit : Component
+{
+    /// <summary>Closes the popup; the game goes on as it was.</summary>
+    public void Resume() => UIManager.instance?.PopupTransition(gameObject, false);
+
+    /// <summary>Ends the application (the quit step saves the profile).</summary>
+    public void Quit() => engine.Quit();
+
+    /// <summary>Builds the popup (hidden) under <paramref name="parent"/>: a question and the two answers.</summary>
+    public static UIPopupQuit Build(UIKit kit, Transform parent)
+    {
+        var size = new Vector2(640, 360);
+        var parts = kit.Popup("Quit popup", parent, size, "Settings/QuitTitle");
+        var popup = kit.Add<UIPopupQuit>(parts.popup);
+        parts.close!.onClick.AddListener(popup.Resume);
+
+        var message = kit.Txt("Message", parts.box, 28, UIKit.Ink, bold: true, align: TextAnchor.MiddleCenter);
+        message.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(size.X - 110, 120));
+        message.rectTransform.pivot = new Vector2(0.5f, 1);
+        message.lineSpacing = 1.1f;
+        message.overflow = TextOverflow.ShrinkToFit;
+        message.minFontSize = 16;
+        kit.Localize(message, "Settings/QuitMessage");
+
+        var buttons = new Vector2(236, 84);
+        var stay = kit.LabelButton("Resume", parts.box, "ui/button_green", "icons/play", "Settings/Resume", UIKit.GreenInk, buttons);
+        stay.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-128, 40), buttons);
+        stay.gameObject.rectTransform.pivot = new Vector2(0.5f, 0);
+        stay.onClick.AddListener(popup.Resume);
+        var leave = kit.LabelButton("Quit", parts.box, "ui/button_red", "icons/back", "Settings/Quit", UIKit.RedInk, buttons);
+        leave.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(128, 40), buttons);
+        leave.gameObject.rectTransform.pivot = new Vector2(0.5f, 0);
+        leave.onClick.AddListener(popup.Quit);
+        return popup;
+    }
+}
