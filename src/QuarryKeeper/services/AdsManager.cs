@@ -99,7 +99,14 @@ public class AdsManager : Component, IAdvertListener
 
     public void OnShowComplete(string placement, AdvertShowCompletion state)
     {
-        if (placement != _adUnitId || state != AdvertShowCompletion.Completed) return;
+        if (placement != _adUnitId) return;
+        if (state != AdvertShowCompletion.Completed)
+        {
+            // A shown advert is used up even when it was closed early: load the next one, or no advert
+            // could be shown again in this run (adsReady stays true, so nothing else would reload).
+            service!.Load(_adUnitId, this);
+            return;
+        }
         engine.log.Info("Rewarded advert completed.");
         adsCompleted = true;
         service!.Load(_adUnitId, this);

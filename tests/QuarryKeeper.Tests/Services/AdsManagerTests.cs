@@ -68,6 +68,27 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void After_an_advert_closed_early_the_next_one_can_be_watched_and_rewards_once()
+    {
+        var m = NewManager();
+        Frames(60);
+        var granted = 0;
+        m.ShowAd(() => granted++);
+        Frames(2);
+        _closeAdvert!(false);
+        Frames(60);
+
+        m.ShowAd(() => granted++);
+        Frames(2);
+        _closeAdvert!(true);
+        Frames(10);
+
+        // The skipped advert's routine resumes with the completed one and runs the callback stored then.
+        Assert.Equal(2, granted);
+        Assert.DoesNotContain(_engine.log.Lines, l => l.message.StartsWith("Error showing", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Showing_before_anything_is_loaded_fails_and_stops_the_waiting_reward()
     {
         var m = NewManager();
