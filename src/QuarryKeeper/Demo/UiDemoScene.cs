@@ -114,23 +114,7 @@ public static class UiDemoScene
             t.TweenCounter(0, amount, 0.8f).SetDelay(0.1f);
         }
 
-        private void Banner(RectTransform box)
-        {
-            var banner = Img("Banner", box, "ui/banner", ImageType.Sliced);
-            banner.borderScale = 1f;
-            banner.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 16), new Vector2(580, 88));
-            banner.rectTransform.pivot = Center;
-            var title = Txt("Title", banner.rectTransform, 34, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-            title.rectTransform.Stretch(left: 80, right: 80, top: 6, bottom: 22);
-            title.outlineColor = Color.FromBytes(0x5a, 0x10, 0x0a);
-            title.outlineWidth = 2.5f;
-            title.shadowColor = Color.black.WithAlpha(0.35f);
-            title.shadowOffset = new Vector2(0, -3);
-            title.overflow = TextOverflow.ShrinkToFit;
-            title.minFontSize = 20;
-            title.wrap = false;
-            Localize(title, "PopupTitle");
-        }
+        private void Banner(RectTransform box) => _kit.Banner(box, "Demo/PopupTitle", 580).fontSize = 34;
 
         private void CloseButton(RectTransform box)
         {

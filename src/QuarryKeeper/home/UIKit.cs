@@ -185,6 +185,21 @@ public sealed class UIKit
         return title;
     }
 
+    /// <summary>The game's name style: big gold letters with a dark outline and a drop shadow, on one line.</summary>
+    public Text Headline(string name, Transform parent, float size, float minSize, string textReference)
+    {
+        var t = Txt(name, parent, size, Color.FromBytes(0xff, 0xd2, 0x3a), bold: true, align: TextAnchor.MiddleCenter);
+        t.outlineColor = Color.FromBytes(0x4a, 0x22, 0x08);
+        t.outlineWidth = MathF.Max(2f, size / 16f);
+        t.shadowColor = Color.black.WithAlpha(0.4f);
+        t.shadowOffset = new Vector2(0, -MathF.Max(3f, size / 13f));
+        t.overflow = TextOverflow.ShrinkToFit;
+        t.minFontSize = minSize;
+        t.wrap = false;
+        Localize(t, textReference);
+        return t;
+    }
+
     /// <summary>A dark counter chip with an icon and a number (coins, gems).</summary>
     public Text Chip(string name, Transform parent, string icon, Vector2 size)
     {

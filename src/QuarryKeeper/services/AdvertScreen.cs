@@ -231,17 +231,9 @@ public sealed class AdvertScreen : Component
         column.offsetMin = new Vector2(500, 40);
         column.offsetMax = new Vector2(-36, -36);
 
-        var name = kit.Txt("Name", column, 58, Color.FromBytes(0xff, 0xd2, 0x3a), bold: true, align: TextAnchor.MiddleCenter);
+        var name = kit.Headline("Name", column, 58, 24, "Home/GameName");
         name.rectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(424, 76));
         name.rectTransform.pivot = new Vector2(0.5f, 1);
-        name.outlineColor = Color.FromBytes(0x4a, 0x22, 0x08);
-        name.outlineWidth = 4f;
-        name.shadowColor = Color.black.WithAlpha(0.35f);
-        name.shadowOffset = new Vector2(0, -5);
-        name.overflow = TextOverflow.ShrinkToFit;
-        name.minFontSize = 24;
-        name.wrap = false;
-        kit.Localize(name, "Home/GameName");
 
         var headline = kit.Txt("Headline", column, 32, UIKit.Ink, bold: true, align: TextAnchor.UpperCenter);
         headline.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -88), new Vector2(424, 84));

@@ -164,17 +164,9 @@ public class UIPanelStart : Component
         var block = kit.Node("Title", root).Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1100, 260));
         block.pivot = new Vector2(0.5f, 1);
 
-        var title = kit.Txt("Name", block, 118, Color.FromBytes(0xff, 0xd2, 0x3a), bold: true, align: TextAnchor.MiddleCenter);
+        var title = kit.Headline("Name", block, 118, 48, "Home/GameName");
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(1100, 150));
         title.rectTransform.pivot = new Vector2(0.5f, 1);
-        title.outlineColor = Color.FromBytes(0x4a, 0x22, 0x08);
-        title.outlineWidth = 7f;
-        title.shadowColor = Color.black.WithAlpha(0.45f);
-        title.shadowOffset = new Vector2(0, -9);
-        title.overflow = TextOverflow.ShrinkToFit;
-        title.minFontSize = 48;
-        title.wrap = false;
-        kit.Localize(title, "Home/GameName");
         title.rectTransform.TweenAnchorPosY(-8, 2.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
 
         var ribbon = kit.Img("Ribbon", block, "ui/banner", ImageType.Sliced);
