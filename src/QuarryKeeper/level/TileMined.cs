@@ -149,7 +149,7 @@ public class TileMined : Tile
     }
 
     /// <summary>Whether a bullet was fired by the player's side; a bullet that carries no side counts as the player's.</summary>
-    private static bool FromPlayer(GameObject bullet) => true;
+    private static bool FromPlayer(GameObject bullet) => bullet.GetComponent<Bullet>()?.fromPlayer ?? true;
 
     /// <summary>True while this tile draws a block that is still there.</summary>
     private bool IsCurrent => !destroyed && !_broken && gridUnit is { IsEmpty: false } && gridUnit.tile == this;

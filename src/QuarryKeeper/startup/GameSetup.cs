@@ -96,6 +96,9 @@ public static class GameSetup
         CatalogueContent.Register(db);
         Profile.ClockSettings.Register(db);
         Services.LinkSettings.Register(db);
+        // The level's camera and mount tunables; catalogue fixtures of tests do without them.
+        Level.CameraControlSettings.Register(db);
+        Level.MainGridSettings.Register(db);
     }
 
     /// <summary>Every sprite of the game; drawn once per process, since the pixels never change.</summary>
