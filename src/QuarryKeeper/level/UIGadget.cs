@@ -139,7 +139,7 @@ public class UIGadget : Component, IPointerClickHandler, IBeginDragHandler
         var icon = kit.Img("Icon", rt, null);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.rectTransform.Stretch(left: 16, right: 16, top: 14, bottom: 40);
+        icon.rectTransform.Stretch(left: 16, right: 16, top: 26, bottom: 42);
 
         var chip = kit.Img("Cost", rt, "ui/panel_dark", ImageType.Sliced);
         chip.borderScale = 0.3f;
@@ -154,8 +154,8 @@ public class UIGadget : Component, IPointerClickHandler, IBeginDragHandler
         cost.rectTransform.Stretch(left: 30, right: 6);
         cost.shadowColor = Color.black.WithAlpha(0.5f);
 
-        var count = kit.Txt("Count", rt, 20, Color.white, bold: true, align: TextAnchor.MiddleRight);
-        count.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-10, -6), new Vector2(60, 26));
+        var count = kit.Txt("Count", rt, 19, Color.white, bold: true, align: TextAnchor.MiddleRight);
+        count.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-12, -4), new Vector2(64, 24));
         count.outlineColor = UIKit.GreenInk;
         count.outlineWidth = 2f;
 
