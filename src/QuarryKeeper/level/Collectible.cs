@@ -68,7 +68,7 @@ public class Collectible : Component, IPoolable, IWorldPointerDownHandler
         _flight = null;
         if (items is { destroyed: false })
         {
-            items.Hud()?.GetLoot();
+            items.FindHud()?.GetLoot();
             if (soDrop != null) items.AddLoot(soDrop, 1);
         }
         if (_pooled && !engine.pool.IsResting(gameObject)) engine.pool.Return(gameObject);

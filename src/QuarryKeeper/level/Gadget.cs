@@ -22,6 +22,7 @@ namespace QuarryKeeper.Level;
 public class Gadget : Component, IWorldPointerDownHandler
 {
     private static readonly CatalogueIndex NoCatalogue = new();
+    private static readonly PlayerData NoProfile = new();
 
     /// <summary>Its card in the HUD.</summary>
     public UIGadget? uiGadget;
@@ -67,7 +68,7 @@ public class Gadget : Component, IWorldPointerDownHandler
         _destroying = true;
         Release();
         if (uiGadget is { destroyed: false } card) card.RefreshUIGadget();
-        GadgetControl.instance?.Play()?.gadgetDestroyed.PlayAudio();
+        GadgetControl.instance?.FindPlay()?.gadgetDestroyed.PlayAudio();
         Destroy(gameObject);
     }
 
@@ -102,8 +103,6 @@ public class Gadget : Component, IWorldPointerDownHandler
         var catalogue = GameManager.instance is { destroyed: false } game ? game.catalogue : NoCatalogue;
         return soGadget.CurrentStat(statType, profile, catalogue, engine.log);
     }
-
-    private static readonly PlayerData NoProfile = new();
 
     /// <summary>Lets go of the card and the cell.</summary>
     private void Release()

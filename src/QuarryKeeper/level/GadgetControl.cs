@@ -102,31 +102,44 @@ public class GadgetControl : Component
     // ---------- seams ----------
 
     /// <summary>The level controller seam, found in the scene when none was given.</summary>
-    public IPlay? Play()
+    public IPlay? FindPlay()
     {
         if (play is Component { destroyed: true }) play = null;
-        return play ??= engine.FindComponent<IPlay>();
+        // Looked for at most once a frame, so a scene without one costs no search per call.
+        if (play == null && _playSearched != time.frameCount)
+        {
+            _playSearched = time.frameCount;
+            play = engine.FindComponent<IPlay>();
+        }
+        return play;
     }
 
     /// <summary>The HUD seam, found in the scene when none was given.</summary>
-    public IHud? Hud()
+    public IHud? FindHud()
     {
         if (hud is Component { destroyed: true }) hud = null;
-        return hud ??= engine.FindComponent<IHud>();
+        if (hud == null && _hudSearched != time.frameCount)
+        {
+            _hudSearched = time.frameCount;
+            hud = engine.FindComponent<IHud>();
+        }
+        return hud;
     }
 
+    private long _playSearched = -1, _hudSearched = -1;
+
     /// <summary>A wave is running (false without a level controller).</summary>
-    public bool isPlaying => Play()?.isPlaying ?? false;
+    public bool isPlaying => FindPlay()?.isPlaying ?? false;
 
     /// <summary>Energy available to spend (0 without a level controller).</summary>
-    public int currentEnergy => Play()?.currentEnergy ?? 0;
+    public int currentEnergy => FindPlay()?.currentEnergy ?? 0;
 
     private TileControl? Tiles => tiles is { destroyed: false } ? tiles : TileControl.instance is { destroyed: false } t ? t : null;
 
     private Camera? Cam => cam is { destroyed: false } ? cam : engine.render.mainCamera;
 
     /// <summary>Refreshes every card of the HUD.</summary>
-    public void RefreshGadgets() => Hud()?.RefreshGadgets();
+    public void RefreshGadgets() => FindHud()?.RefreshGadgets();
 
     // ---------- starting the pointer routines ----------
 
@@ -197,7 +210,7 @@ public class GadgetControl : Component
             return null;
         }
         gadget.Init(_uiGadget, _grid);
-        var level = Play();
+        var level = FindPlay();
         level?.ReportObjective(ObjectiveType.deployGadget, 1);
         level?.ChangeMana(so.mana);
         onGadgetPlaced?.Invoke();
@@ -228,7 +241,7 @@ public class GadgetControl : Component
     private List<Gadget> PlacedGadgets()
     {
         var placed = new List<Gadget>();
-        if (Hud() is { } cards)
+        if (FindHud() is { } cards)
         {
             foreach (var card in cards.uiGadgets)
                 foreach (var gadget in card.activeGadgets)
@@ -321,7 +334,7 @@ public class GadgetControl : Component
         var so = gadget.soGadget;
         var previous = gadget.grid;
         var card = gadget.uiGadget;
-        Hud()?.ShowBin(true);
+        FindHud()?.ShowBin(true);
         if (so != null) Tiles?.ShowBigGrid(true, so.onGround);
         BigGridUnit? target = null;
         var input = engine.input;
@@ -338,7 +351,7 @@ public class GadgetControl : Component
             while (waited < DragPoll && !gadget.isDestroyed && input.pointerHeld);
         }
         isDragging = false;
-        Hud()?.ShowBin(false);
+        FindHud()?.ShowBin(false);
         Tiles?.ShowBigGrid(false, so?.onGround ?? false);
         Tiles?.DestroyHint();
         if (!gadget.isDestroyed && card != null && previous != null)
@@ -352,7 +365,7 @@ public class GadgetControl : Component
             else if (insideBin)
             {
                 previous.gadget = null;
-                Hud()?.InsideBin(false);
+                FindHud()?.InsideBin(false);
                 insideBin = false;
                 gadget.DestroyGadget();
             }

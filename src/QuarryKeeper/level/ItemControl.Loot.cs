@@ -55,21 +55,34 @@ public partial class ItemControl
     }
 
     /// <summary>The level controller seam, found in the scene when none was given.</summary>
-    public IPlay? Play()
+    public IPlay? FindPlay()
     {
         if (play is Component { destroyed: true }) play = null;
-        return play ??= engine.FindComponent<IPlay>();
+        // Looked for at most once a frame, so a scene without one costs no search per call.
+        if (play == null && _playSearched != time.frameCount)
+        {
+            _playSearched = time.frameCount;
+            play = engine.FindComponent<IPlay>();
+        }
+        return play;
     }
 
     /// <summary>The HUD seam, found in the scene when none was given.</summary>
-    public IHud? Hud()
+    public IHud? FindHud()
     {
         if (hud is Component { destroyed: true }) hud = null;
-        return hud ??= engine.FindComponent<IHud>();
+        if (hud == null && _hudSearched != time.frameCount)
+        {
+            _hudSearched = time.frameCount;
+            hud = engine.FindComponent<IHud>();
+        }
+        return hud;
     }
 
+    private long _playSearched = -1, _hudSearched = -1;
+
     /// <summary>True while the auto-collect buff is on.</summary>
-    public bool getItem => Play()?.getItem ?? false;
+    public bool getItem => FindPlay()?.getItem ?? false;
 
     /// <summary>Adds <paramref name="_amount"/> of an item to its entry, or appends a new entry.</summary>
     public void AddLoot(SOItem _drop, int _amount)
@@ -129,10 +142,10 @@ public partial class ItemControl
     }
 
     /// <summary>The world point under the bag button, or <paramref name="fallback"/> without a HUD or camera.</summary>
-    public Vector2 LootTarget(Vector2 fallback) => WorldPointUnder(Hud()?.bagTarget, fallback);
+    public Vector2 LootTarget(Vector2 fallback) => WorldPointUnder(FindHud()?.bagTarget, fallback);
 
     /// <summary>The world point under the sub-energy bar, or <paramref name="fallback"/> without a HUD or camera.</summary>
-    public Vector2 EnergyTarget(Vector2 fallback) => WorldPointUnder(Hud()?.energyTarget, fallback);
+    public Vector2 EnergyTarget(Vector2 fallback) => WorldPointUnder(FindHud()?.energyTarget, fallback);
 
     private Vector2 WorldPointUnder(RectTransform? element, Vector2 fallback)
     {

@@ -60,7 +60,7 @@ public class ItemEnergy : Component, IPoolable
     private void Arrive(ItemControl? items)
     {
         _flight = null;
-        if (items is { destroyed: false }) items.Play()?.AddSubMana(energyAmount);
+        if (items is { destroyed: false }) items.FindPlay()?.AddSubMana(energyAmount);
         if (_pooled && !engine.pool.IsResting(gameObject)) engine.pool.Return(gameObject);
         else if (!_pooled) Destroy(gameObject);
     }

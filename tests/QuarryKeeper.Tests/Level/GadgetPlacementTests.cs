@@ -272,4 +272,19 @@ public sealed class GadgetPlacementTests : GameTest
         game.DragGadget(first, game.Window(game.Cell(6, 3).GridPos()));
         Assert.Same(first, game.Cell(6, 3).gadget);
     }
+
+    [Fact]
+    public void Without_a_level_controller_or_hud_given_the_controls_use_the_ones_in_the_scene()
+    {
+        var game = Game(energy: 6);
+        game.control.play = null;
+        game.control.hud = null;
+        game.items.play = null;
+        game.items.hud = null;
+
+        Assert.Equal(6, game.control.currentEnergy);
+        Assert.Same(game.hud, game.control.FindHud());
+        Assert.Same(game.level, game.items.FindPlay());
+        Assert.Same(game.hud, game.items.FindHud());
+    }
 }
