@@ -280,9 +280,11 @@ public class GadgetControl : Component
     {
         var so = card.soGadget!;
         Tiles?.ShowBigGrid(true, so.onGround);
+        var input = engine.input;
+        // The press that selected the card is not the one that places it: look from the next frame on.
+        yield return Wait.Frame;
         while (uiDragGadget == card)
         {
-            var input = engine.input;
             // A press on the card itself is the card's: its tap deselects it, its drag takes over.
             if (input.pointerPressed && !PressOnCard(card))
             {
