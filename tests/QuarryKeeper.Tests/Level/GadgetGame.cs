@@ -29,8 +29,8 @@ internal sealed class GadgetGame : IDisposable
     public readonly ItemControl items;
     public readonly GadgetControl control;
     public readonly Camera cam;
-    public readonly FakeLevel level;
-    public readonly FakeHud hud;
+    public readonly GadgetFakeLevel level;
+    public readonly GadgetFakeHud hud;
     public readonly UIGadget turretCard;
     public readonly UIGadget singleCard;
 
@@ -44,14 +44,14 @@ internal sealed class GadgetGame : IDisposable
         ItemControl i = null!;
         GadgetControl g = null!;
         Camera c = null!;
-        FakeLevel l = null!;
+        GadgetFakeLevel l = null!;
         engine.RunBatch(() =>
         {
             c = engine.CreateObject("Main Camera").AddComponent<Camera>();
             c.transform.position = new Vector2(4.5f, -2.5f);
             c.orthographicSize = 5f;
             var root = engine.CreateObject("Level");
-            l = root.AddComponent<FakeLevel>();
+            l = root.AddComponent<GadgetFakeLevel>();
             l.currentEnergy = energy;
             i = root.AddComponent<ItemControl>();
             g = engine.CreateObject("Gadgets").AddComponent<GadgetControl>();
@@ -79,7 +79,7 @@ internal sealed class GadgetGame : IDisposable
         bag.rectTransform.Place(new Vector2(1, 1), new Vector2(-60, -60), new Vector2(80, 80));
         var bar = kit.Img("Sub Energy", rootUi, "ui/bar_bg");
         bar.rectTransform.Place(new Vector2(0, 1), new Vector2(200, -40), new Vector2(200, 24));
-        hud = kit.Add<FakeHud>(canvas.gameObject, h =>
+        hud = kit.Add<GadgetFakeHud>(canvas.gameObject, h =>
         {
             h.cards.Add(turretCard);
             h.cards.Add(singleCard);
@@ -246,13 +246,13 @@ internal sealed class GadgetGame : IDisposable
 }
 
 /// <summary>The level controller's part in placement and loot: energy spent, objectives and sub-energy recorded.</summary>
-internal sealed class FakeLevel : Component, GadgetControl.IPlay, ItemControl.IPlay
+internal sealed class GadgetFakeLevel : Component, GadgetControl.IPlay, ItemControl.IPlay
 {
     public bool isPlaying { get; set; }
     public int currentEnergy { get; set; }
     public bool getItem { get; set; }
     public AudioClip? gadgetDestroyed => null;
-    public FakeHud? hud;
+    public GadgetFakeHud? hud;
     public readonly List<int> spent = new();
     public readonly List<(ObjectiveType type, int amount)> reports = new();
     public int subMana;
@@ -273,7 +273,7 @@ internal sealed class FakeLevel : Component, GadgetControl.IPlay, ItemControl.IP
 }
 
 /// <summary>The HUD's part: the cards, the bin and the bag; it records what it is told.</summary>
-internal sealed class FakeHud : Component, GadgetControl.IHud, ItemControl.IHud
+internal sealed class GadgetFakeHud : Component, GadgetControl.IHud, ItemControl.IHud
 {
     public readonly List<UIGadget> cards = new();
     public RectTransform? bin;
@@ -302,7 +302,7 @@ internal sealed class FakeHud : Component, GadgetControl.IHud, ItemControl.IHud
 /// <summary>The bin tells the HUD when the pointer enters and leaves it.</summary>
 internal sealed class BinArea : Component, IPointerEnterHandler, IPointerExitHandler
 {
-    public FakeHud? hud;
+    public GadgetFakeHud? hud;
 
     public void OnPointerEnter(PointerEvent e) => hud?.InsideBin(true);
 
