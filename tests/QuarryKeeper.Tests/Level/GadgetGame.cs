@@ -193,6 +193,7 @@ internal sealed class GadgetGame : IDisposable
             foreach (var pickup in new[] { "Coin", "Energy" })
                 Write(root, "Templates/Pickups/" + pickup, File.ReadAllText(Path.Combine(Shipped, "Templates", "Pickups", pickup + ".json")));
             Write(root, "Scenes/PlayLevel", File.ReadAllText(Path.Combine(Shipped, "Scenes", "PlayLevel.json")));
+            Write(root, "Scenes/Monsters", "{}");
             Write(root, "Player", "{}");
             Write(root, "GadgetStats/Health", """{ "statType": "health", "isInt": true }""");
             Write(root, "Gadgets/Turret", """

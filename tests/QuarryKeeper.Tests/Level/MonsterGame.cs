@@ -207,6 +207,7 @@ internal sealed class MonsterGame : IDisposable
                     ] } ] }
                 """);
 
+            FixtureScaffold.Complete(root, Shipped);
             var sprites = GameSetup.MakeSprites();
             var animations = AnimatorControllerLibrary.Load(Path.Combine(Shipped, "Animations"), sprites, new Log { WriteToConsole = false });
             var db = new ContentDatabase();
