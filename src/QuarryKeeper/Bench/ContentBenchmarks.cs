@@ -16,9 +16,9 @@ public class ContentBenchmarks
     [Benchmark(Description = "load the shipped content")]
     public ContentDatabase LoadShippedContent()
     {
-        var db = new ContentDatabase();
-        GameSetup.Register(db, _sprites);
-        db.Load(GameLauncher.DefaultContentDir);
-        return db;
+        // The start-up path: templates name physics layers and animation controllers, loaded beside them.
+        var loaded = GameSetup.Load(GameLauncher.DefaultContentDir, _sprites, new Log { WriteToConsole = false });
+        if (loaded.problems.Count > 0) throw new ContentException(loaded.problems);
+        return loaded.database;
     }
 }

@@ -43,6 +43,7 @@ public static class CatalogueContent
         db.RegisterFolder<SOShop>(Shop);
         db.RegisterFile<SOPlayer>(Player);
         QuarryKeeper.Level.TileControlSettings.Register(db);
+        QuarryKeeper.Level.MonsterControlSettings.Register(db);
         // The stat kinds are keyed by their type, so each type may be defined once.
         db.AddCheck(d => DuplicateKeys(d.GetAll<SOGadgetStat>(GadgetStats), s => s.statType));
         db.AddCheck(d => DuplicateKeys(d.GetAll<SOTurretStat>(TurretStats), s => s.statType));

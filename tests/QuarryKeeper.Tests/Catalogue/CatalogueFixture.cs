@@ -20,6 +20,7 @@ internal sealed class CatalogueFixture : IDisposable
         foreach (var folder in new[] { "Gadgets", "Worlds", "Monsters", "Turrets", "Blocks", "Items", "Reputations", "GadgetStats", "TurretStats", "Buffs", "Chests", "Objectives", "Shop", "Templates" })
             Directory.CreateDirectory(Path.Combine(root, folder));
         With("Scenes/PlayLevel", "{}");
+        With("Scenes/Monsters", "{}");
     }
 
     public CatalogueFixture With(string path, string json)

@@ -149,6 +149,7 @@ internal sealed class GridGame : IDisposable
                 Directory.CreateDirectory(Path.Combine(root, folder));
             Copy(Path.Combine(Shipped, "Templates", "Tiles"), Path.Combine(root, "Templates", "Tiles"));
             Write(root, "Scenes/PlayLevel", File.ReadAllText(Path.Combine(Shipped, "Scenes", "PlayLevel.json")));
+            Write(root, "Scenes/Monsters", "{}");
             Write(root, "Player", "{}");
             Write(root, "Templates/Pickup", """
                 { "layer": "Pickup", "components": [ { "type": "PhysicsBody", "gravityScale": 0 }, { "type": "CircleCollider", "radius": 0.1 } ] }

@@ -39,6 +39,7 @@ internal sealed class ProgressGame : IDisposable
             Directory.CreateDirectory(Path.Combine(contentDir, folder));
         With("Player", "{}");
         With("Scenes/PlayLevel", "{}");
+        With("Scenes/Monsters", "{}");
     }
 
     /// <summary>An asset id that reads well in a test: Id(7) is "00000000-0000-4000-8000-000000000007".</summary>

@@ -1,0 +1,50 @@
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Level;
+
+/// <summary>
+/// The player's base, on its trigger area. Every monster that enters it costs the base 1 health
+/// (<see cref="MonsterControl.changeHealth"/>) and is removed at once, with no death handling, drops
+/// or quest report. It handles one contact per frame: a monster that entered in a frame already taken
+/// is still inside the area on the next physics steps and is handled then, so every monster that
+/// arrives is removed and paid for and the wave can end.
+/// </summary>
+public class Base : Component
+{
+    // The frame whose contact has been handled (isCollide).
+    private long _contactFrame = -1;
+
+    /// <summary>Monsters removed by the base so far.</summary>
+    public int reached { get; private set; }
+
+    private bool isCollide => _contactFrame == time.frameCount;
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (isCollide) return;
+        // Whatever entered takes the frame's contact.
+        _contactFrame = time.frameCount;
+        if (MonsterOf(other) is { } monster) Remove(monster);
+    }
+
+    protected internal override void OnTriggerStay(Collider other)
+    {
+        // Only monsters still waiting to be handled; anything else lying in the area blocks nothing.
+        if (isCollide || MonsterOf(other) is not { } monster) return;
+        _contactFrame = time.frameCount;
+        Remove(monster);
+    }
+
+    private static GameObject? MonsterOf(Collider other)
+    {
+        var body = other.attachedBody?.gameObject ?? other.gameObject;
+        return body.CompareTag(Monster.MonsterTag) && !body.destroyed ? body : null;
+    }
+
+    private void Remove(GameObject monster)
+    {
+        reached++;
+        if (MonsterControl.instance is { destroyed: false } control) control.changeHealth?.Invoke(-1);
+        engine.DestroyNow(monster);
+    }
+}
