@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
+using QuarryKeeper.Profile;
+using QuarryKeeper.Startup;
+
+namespace QuarryKeeper.Level;
+
+/// <summary>
+/// The level's result: a win or loss title, the stars earned, the loot, and the way on (home, or the
+/// next level after a win, or the same level again after a loss), each through the scene wipe.
+/// </summary>
+public class LevelResultPanel : Component
+{
+    public GameObject panel = null!;
+    public Text title = null!, lootText = null!;
+    public readonly List<Image> stars = new();
+    public Button home = null!, next = null!;
+    public Text nextLabel = null!;
+    public UIManager? ui;
+    public UIKit? kit;
+
+    public bool isOpen => panel.activeSelf;
+
+    public void Open(bool win, int earned)
+    {
+        panel.SetActive(true);
+        title.text = win ? "Mine cleared!" : "The base has fallen";
+        title.outlineColor = win ? UIKit.GreenInk : UIKit.RedInk;
+        for (var i = 0; i < stars.Count; i++)
+        {
+            stars[i].sprite = kit?.Sprite(i < earned ? "icons/star" : "icons/star_empty") ?? stars[i].sprite;
+        }
+        var lines = new System.Text.StringBuilder();
+        if (ItemControl.instance is { destroyed: false } items)
+            foreach (var loot in items.loots)
+                lines.Append(loot.drop.ToString()).Append("  x").Append(loot.amount.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        lootText.text = lines.Length > 0 ? lines.ToString() : "No loot";
+        nextLabel.text = win ? "Next" : "Retry";
+    }
+
+    private void Go(string scene) => ui?.PanelTransitionX(true, () => engine.scenes.LoadScene(scene), true);
+
+    public static LevelResultPanel Build(UIKit kit, RectTransform root, UIManager ui)
+    {
+        var shade = kit.Img("Result", root, "ui/white");
+        shade.color = UIKit.Night.WithAlpha(0.7f);
+        shade.rectTransform.Stretch();
+        var r = kit.Add<LevelResultPanel>(shade.gameObject, p => { p.panel = shade.gameObject; p.ui = ui; p.kit = kit; });
+        var box = kit.Img("Box", shade.rectTransform, "ui/panel", ImageType.Sliced);
+        box.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(640, 480));
+        r.title = kit.Txt("Title", box.rectTransform, 42, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        r.title.outlineWidth = 3f;
+        r.title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 60));
+        for (var i = 0; i < 3; i++)
+        {
+            var s = kit.Img("Star " + i, box.rectTransform, "icons/star_empty");
+            s.preserveAspect = true;
+            s.rectTransform.Place(new Vector2(0.5f, 1), new Vector2((i - 1) * 90, -130 - (i == 1 ? 10 : 0)), new Vector2(80, 80));
+            r.stars.Add(s);
+        }
+        r.lootText = kit.Txt("Loot", box.rectTransform, 22, UIKit.Ink, align: TextAnchor.UpperCenter);
+        r.lootText.wrap = true;
+        r.lootText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(520, 140));
+        r.home = kit.LabelButton("Home", box.rectTransform, "ui/button", "icons/back", "Level/BackHome", UIKit.GoldInk, new Vector2(260, 80));
+        r.home.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-140, 40), new Vector2(260, 80));
+        r.home.onClick.AddListener(() => r.Go(GameManager.homeScene));
+        r.next = kit.LabelButton("Next", box.rectTransform, "ui/button_green", "icons/play", "Start/Play", UIKit.GreenInk, new Vector2(260, 80));
+        r.next.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(140, 40), new Vector2(260, 80));
+        r.nextLabel = r.next.gameObject.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
+        if (r.nextLabel.gameObject.GetComponent<LocalizedText>() is { } l) l.enabled = false;
+        r.next.onClick.AddListener(() => r.Go(GameManager.playScene));
+        shade.gameObject.SetActive(false);
+        return r;
+    }
+}
