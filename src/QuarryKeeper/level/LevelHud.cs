@@ -190,7 +190,7 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
         var panel = kit.Img("Stats", root, "ui/panel_dark", ImageType.Sliced);
         panel.borderScale = 0.4f;
         panel.color = new Color(1f, 1f, 1f, 0.85f);
-        panel.rectTransform.Place(new Vector2(0, 1), new Vector2(16, -16), new Vector2(520, 104));
+        panel.rectTransform.Place(new Vector2(0, 1), new Vector2(16, -16), new Vector2(540, 110));
         panel.rectTransform.pivot = new Vector2(0, 1);
         hud.healthText = kit.Chip("Health", panel.rectTransform, "icons/heart", new Vector2(120, 48));
         hud.healthText.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(80, -36), new Vector2(120, 48));
@@ -205,7 +205,7 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
         hud.waveText = kit.Txt("Wave", panel.rectTransform, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         hud.waveText.outlineColor = UIKit.Night;
         hud.waveText.outlineWidth = 2f;
-        hud.waveText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-62, 0), new Vector2(110, 44));
+        hud.waveText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(100, 44));
         hud.waveText.text = "Wave 1";
 
         // Top right: the speed button and the bag.

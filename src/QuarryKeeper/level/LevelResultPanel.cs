@@ -23,8 +23,12 @@ public class LevelResultPanel : Component
 
     public bool isOpen => panel.activeSelf;
 
+    /// <summary>The level was won: "Next" goes on to the following level when it is open.</summary>
+    public bool won;
+
     public void Open(bool win, int earned)
     {
+        won = win;
         panel.SetActive(true);
         title.text = win ? "Mine cleared!" : "The base has fallen";
         title.outlineColor = win ? UIKit.GreenInk : UIKit.RedInk;
@@ -38,6 +42,14 @@ public class LevelResultPanel : Component
                 lines.Append(loot.drop.ToString()).Append("  x").Append(loot.amount.ToString(CultureInfo.InvariantCulture)).Append('\n');
         lootText.text = lines.Length > 0 ? lines.ToString() : "No loot";
         nextLabel.text = win ? "Next" : "Retry";
+    }
+
+    /// <summary>After a win, selects the next level of the world when it is open (a new world already selected its first).</summary>
+    public void NextLevel()
+    {
+        if (!won || WorldManager.instance is not { destroyed: false } worlds) return;
+        var next = worlds.CurrentLevelIndex + 1;
+        if (next < worlds.CurrentWorld.levels.Count && next <= worlds.CurrentWorldData.lastLevel) worlds.CurrentLevelIndex = next;
     }
 
     private void Go(string scene) => ui?.PanelTransitionX(true, () => engine.scenes.LoadScene(scene), true);
@@ -70,7 +82,11 @@ public class LevelResultPanel : Component
         r.next.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(140, 40), new Vector2(260, 80));
         r.nextLabel = r.next.gameObject.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
         if (r.nextLabel.gameObject.GetComponent<LocalizedText>() is { } l) l.enabled = false;
-        r.next.onClick.AddListener(() => r.Go(GameManager.playScene));
+        r.next.onClick.AddListener(() =>
+        {
+            r.NextLevel();
+            r.Go(GameManager.playScene);
+        });
         shade.gameObject.SetActive(false);
         return r;
     }

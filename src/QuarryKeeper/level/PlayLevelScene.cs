@@ -105,7 +105,8 @@ public static class PlayLevelScene
         }
         Layer("Sky", "bg/sky", new Vector2(4f, 3.5f), new Vector2(40f, 6f), 0, Color.white);
         Layer("Cave Wall", "bg/cave_wall", new Vector2(4f, -3f), new Vector2(40f, 7f), 1, new Color(0.55f, 0.5f, 0.48f));
-        Layer("Ground", "bg/ground_strip", new Vector2(4f, -7.5f), new Vector2(40f, 4f), 2, Color.white);
+        Layer("Deep Ground", "tiles/dirt_0", new Vector2(4f, -8.5f), new Vector2(40f, 6f), 2, new Color(0.62f, 0.52f, 0.45f));
+        Layer("Ground", "bg/ground_strip", new Vector2(4f, -5.75f), new Vector2(40f, 0.5f), 3, Color.white);
     }
 
     /// <summary>The floor the walkers stand on and the walls and roof the captain's bullets bounce off.</summary>
