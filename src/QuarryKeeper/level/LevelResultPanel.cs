@@ -15,6 +15,7 @@ public class LevelResultPanel : Component
 {
     public GameObject panel = null!;
     public Text title = null!, lootText = null!;
+    public RectTransform lootRow = null!;
     public readonly List<Image> stars = new();
     public Button home = null!, next = null!;
     public Text nextLabel = null!;
@@ -36,12 +37,35 @@ public class LevelResultPanel : Component
         {
             stars[i].sprite = kit?.Sprite(i < earned ? "icons/star" : "icons/star_empty") ?? stars[i].sprite;
         }
-        var lines = new System.Text.StringBuilder();
-        if (ItemControl.instance is { destroyed: false } items)
-            foreach (var loot in items.loots)
-                lines.Append(loot.drop.ToString()).Append("  x").Append(loot.amount.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        lootText.text = lines.Length > 0 ? lines.ToString() : "No loot";
+        ShowLoot();
         nextLabel.text = win ? "Next" : "Retry";
+    }
+
+    /// <summary>One icon with its amount per loot entry, in a centred row (at most eight shown).</summary>
+    private void ShowLoot()
+    {
+        foreach (var row in lootRow.children.ToList()) engine.Destroy(row.gameObject);
+        var loots = ItemControl.instance is { destroyed: false } items ? items.loots : new List<LootClass>();
+        lootText.text = loots.Count == 0 ? "No loot this time" : "";
+        if (kit == null) return;
+        var shown = Math.Min(loots.Count, 8);
+        for (var i = 0; i < shown; i++)
+        {
+            var loot = loots[i];
+            var cell = kit.Img("Loot " + i, lootRow, "ui/panel_dark", ImageType.Sliced);
+            cell.borderScale = 0.35f;
+            cell.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - (shown - 1) / 2f) * 72f, 0f), new Vector2(64, 64));
+            var icon = kit.Img("Icon", cell.rectTransform, null);
+            icon.sprite = loot.drop.icon;
+            icon.preserveAspect = true;
+            icon.raycastTarget = false;
+            icon.rectTransform.Place(UIKit.Center, new Vector2(0, 4), new Vector2(44, 44));
+            var amount = kit.Txt("Amount", cell.rectTransform, 18, Color.white, bold: true, align: TextAnchor.LowerRight);
+            amount.outlineColor = UIKit.Night;
+            amount.outlineWidth = 2f;
+            amount.text = "x" + loot.amount.ToString(CultureInfo.InvariantCulture);
+            amount.rectTransform.Stretch(left: 2, right: 4, top: 2, bottom: 2);
+        }
     }
 
     /// <summary>After a win, selects the next level of the world when it is open (a new world already selected its first).</summary>
@@ -74,7 +98,9 @@ public class LevelResultPanel : Component
         }
         r.lootText = kit.Txt("Loot", box.rectTransform, 22, UIKit.Ink, align: TextAnchor.UpperCenter);
         r.lootText.wrap = true;
-        r.lootText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(520, 140));
+        r.lootText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(520, 40));
+        r.lootRow = kit.Node("Loot", box.rectTransform);
+        r.lootRow.Place(new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(600, 80));
         r.home = kit.LabelButton("Home", box.rectTransform, "ui/button", "icons/back", "Level/BackHome", UIKit.GoldInk, new Vector2(260, 80));
         r.home.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-140, 40), new Vector2(260, 80));
         r.home.onClick.AddListener(() => r.Go(GameManager.homeScene));

@@ -140,6 +140,18 @@ public sealed class PlayManagerTests : GameTest
     }
 
     [Fact]
+    public void A_wave_left_to_itself_ends_with_real_physics_as_its_monsters_die_or_reach_the_base()
+    {
+        PlaceGadget();
+        var health = Play.currentHealth;
+        Play.StartWave();
+        for (var k = 0; k < 120 && Play.isPlaying; k++) _run.Seconds(0.5f);
+        Assert.False(Play.isPlaying);
+        Assert.Equal(1, Play.currentWaveIndex);
+        Assert.True(Play.currentHealth <= health);
+    }
+
+    [Fact]
     public void Breaking_the_last_ore_wins_at_the_waves_end_saving_once_and_printing_the_result()
     {
         PlaceGadget();
