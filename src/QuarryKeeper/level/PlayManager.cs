@@ -86,6 +86,8 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     protected internal override void OnDestroy()
     {
         if (instance == this) instance = null;
+        // Leaving the level at ×2 must not speed up the screens that follow.
+        time.timeScale = 1f;
     }
 
     protected internal override void OnStart() => StartLevel();

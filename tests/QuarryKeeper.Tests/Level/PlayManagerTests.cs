@@ -2,6 +2,7 @@ using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
 using QuarryKeeper.Profile;
+using QuarryKeeper.Startup;
 
 namespace QuarryKeeper.Tests.Level;
 
@@ -100,6 +101,19 @@ public sealed class PlayManagerTests : GameTest
         Assert.Equal(max + maxGain, Play.maxEnergy);
         Assert.Equal(subAfter, Play.currentSubMana);
         Assert.Equal(energy, Play.currentEnergy);
+    }
+
+    [Fact]
+    public void The_speed_button_toggles_between_one_and_two_and_leaving_the_level_restores_one()
+    {
+        Play.ChangeSpeed(-1);
+        Assert.Equal(2f, _run.engine.time.timeScale);
+        Play.ChangeSpeed(-1);
+        Assert.Equal(1f, _run.engine.time.timeScale);
+        Play.ChangeSpeed(-1);
+        _run.engine.scenes.LoadScene(GameManager.homeScene);
+        _run.Frames(2);
+        Assert.Equal(1f, _run.engine.time.timeScale);
     }
 
     [Fact]
