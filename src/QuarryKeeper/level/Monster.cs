@@ -71,7 +71,7 @@ public partial class Monster : Component
     /// <summary>Health bars show only while the "showHealth" preference is 1 (its default).</summary>
     public bool ShowHealth => engine.prefs.GetInt(TileMined.ShowHealthKey, 1) == 1;
 
-    /// <summary>True from the first frame of its release until it dies (read-only view for other parts).</summary>
+    /// <summary>Read-only views of the kind's state: released and moving (as its kind sets it), frozen, knocked back, stunned.</summary>
     public bool moving => isMoving;
     public bool frozen => isFrozen;
     public bool knockedBack => isKnockback;

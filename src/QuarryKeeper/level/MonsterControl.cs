@@ -56,6 +56,12 @@ public class MonsterControl : Component
     protected internal override void OnCreate()
     {
         if (instance == null || instance.destroyed) instance = this;
+        EnsureParents();
+    }
+
+    /// <summary>Makes the parents the scene left unset; a scene builder may call it before the creation step has run.</summary>
+    public void EnsureParents()
+    {
         monsterParent ??= engine.CreateObject("Monsters", transform).transform;
         gridParent ??= engine.CreateObject("SpawnPoints", transform).transform;
     }

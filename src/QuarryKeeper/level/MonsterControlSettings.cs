@@ -16,7 +16,7 @@ public class MonsterControlSettings : DefinitionAsset
     public const string Path = "Scenes/Monsters";
 
     /// <summary>Air points first, the ground point last. Flyers spawn at an air point, walkers at the ground point.</summary>
-    public List<Vector2> spawnPoints = new() { new(9.05f, -4.55f), new(9.3f, -4.95f), new(9.2f, -5.45f) };
+    public List<Vector2> spawnPoints = new() { new(9.05f, -4.5f), new(9.35f, -4.78f), new(9.2f, -5.45f) };
     /// <summary>Monsters attack gadgets only once they are at or left of this point's x.</summary>
     public Vector2 limitPos = new(8.75f, -5f);
     /// <summary>Tint of a frozen monster's sprites.</summary>
@@ -59,13 +59,14 @@ public class MonsterControlSettings : DefinitionAsset
     }
 
     /// <summary>
-    /// Gives a monster control that has not started its level the spawn-point markers (children of its
+    /// Gives a monster control (created or still in its scene's batch) that has not started its level the spawn-point markers (children of its
     /// grid parent, in order), the limit marker and the frozen tint. Positions are taken in
     /// <paramref name="mine"/>'s space when it is given, else as world positions.
     /// </summary>
     public void ApplyTo(MonsterControl control, Transform? mine = null)
     {
         var engine = control.engine;
+        control.EnsureParents();
         for (var i = 0; i < spawnPoints.Count; i++)
         {
             var marker = engine.CreateObject(i == spawnPoints.Count - 1 ? "Ground" : $"Air {i}", control.gridParent);

@@ -53,11 +53,13 @@ public sealed class MonsterBehaviourTests : GameTest
     public void Two_bullets_touching_in_the_same_frame_cost_one_point_and_a_later_one_another()
     {
         var (game, monster) = Standing();
-        var centre = monster.transform.position + new Vector2(0f, 0.2f);
-        game.Ball(centre + new Vector2(-0.4f, 0f), new Vector2(6f, 0f));
-        game.Ball(centre + new Vector2(0.4f, 0f), new Vector2(-6f, 0f));
+        var centre = monster.GetComponent<Collider>()!.worldCenter;
+        var first = game.Ball(centre + new Vector2(-0.4f, 0f), new Vector2(6f, 0f));
+        var second = game.Ball(centre + new Vector2(0.4f, 0f), new Vector2(-6f, 0f));
         game.RunFor(0.2f);
         Assert.Equal(2, monster.currentHealth);
+        game.engine.DestroyNow(first.gameObject);
+        game.engine.DestroyNow(second.gameObject);
 
         game.Ball(centre + new Vector2(0f, 0.5f), new Vector2(0f, -6f));
         game.RunFor(0.2f);
@@ -68,7 +70,7 @@ public sealed class MonsterBehaviourTests : GameTest
     public void A_body_without_the_bullet_tag_costs_nothing()
     {
         var (game, monster) = Standing();
-        game.Ball(monster.transform.position + new Vector2(0.5f, 0.2f), new Vector2(-6f, 0f), tag: "Untagged");
+        game.Ball(monster.GetComponent<Collider>()!.worldCenter + new Vector2(0.5f, 0f), new Vector2(-6f, 0f), tag: "Untagged");
 
         game.RunFor(0.3f);
 
