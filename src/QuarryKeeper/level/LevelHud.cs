@@ -245,7 +245,7 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
         // The message banner and the hit flash.
         var box = kit.Img("Message", root, "ui/banner", ImageType.Sliced);
         box.raycastTarget = false;
-        box.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(720, 84));
+        box.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(720, 84));
         hud.messageText = kit.Txt("Text", box.rectTransform, 30, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         hud.messageText.outlineWidth = 2f;
         hud.messageText.overflow = TextOverflow.ShrinkToFit;
