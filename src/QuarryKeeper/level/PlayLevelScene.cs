@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Home;
 using QuarryKeeper.Startup;
@@ -6,45 +7,123 @@ using QuarryKeeper.Startup;
 namespace QuarryKeeper.Level;
 
 /// <summary>
-/// The level scene. Until the level itself is built, it shows the selected level with its difficulty over
-/// the mine's wall, and a way back to the map, so a player who starts here is never stuck.
+/// The level scene: the camera on its rig, the mine with its walls and floor, the mounting points and the
+/// captain's side, monster spawning and the base, gadget placement, loot and effects, the HUD with its
+/// result panel, and the level controller that starts them all in order at its start step.
+/// The mine's big cell (0, 0) sits at the world origin; everything else is placed in the mine's space.
 /// </summary>
 public static class PlayLevelScene
 {
     public static void Build(GameEngine engine)
     {
         Scenes.EnsureGameManager(engine);
+        var content = engine.content;
+
+        var camera = engine.CreateObject("Main Camera").AddComponent<Camera>();
+        camera.backgroundColor = Color.FromBytes(0x2a, 0x1c, 0x14);
+        var rig = engine.CreateObject("Camera Rig").AddComponent<CameraRig>();
+        rig.camera = camera;
+
+        var level = engine.CreateObject("PlayManager");
+        var play = level.AddComponent<PlayManager>();
+        var items = level.AddComponent<ItemControl>();
+        var cameraControl = level.AddComponent<CameraControl>();
+        cameraControl.camVirtual = rig;
+        cameraControl.cam = camera;
+        content.Get<CameraControlSettings>(CameraControlSettings.Path).ApplyTo(cameraControl);
+        var world = level.AddComponent<WorldControl>();
+        var vfx = engine.Instantiate(content.GetTemplate("Templates/Effects/VfxControl")).GetComponent<VfxControl>();
+
+        var mine = engine.CreateObject("Mine");
+        var tiles = mine.AddComponent<TileControl>();
+        content.Get<TileControlSettings>(TileControlSettings.Path).ApplyTo(tiles);
+        tiles.dirtTile = content.Get<SOBlock>("Blocks/Dirt");
+        tiles.stoneTile = content.Get<SOBlock>("Blocks/Stone");
+        tiles.darkTile = content.Get<SOBlock>("Blocks/Dark");
+        tiles.tileGrid = content.GetTemplate("Templates/Tiles/Grid");
+        tiles.hintTile = content.GetTemplate("Templates/Tiles/Hint");
+        BuildWalls(engine, mine.transform);
+        BuildScenery(engine, mine.transform);
+
+        var side = engine.CreateObject("Player");
+        var player = side.AddComponent<PlayerControl>();
+        player.mainGridParent = engine.CreateObject("MainGrids", mine.transform).transform;
+        content.Get<MainGridSettings>(MainGridSettings.Path).Build(engine, player.mainGridParent);
+        player.bulletParent = items.bulletParent;
+        var area = engine.CreateObject("Play Area", side.transform);
+        area.layer = engine.physics.NameToLayer("Touch");
+        area.transform.position = new Vector2(4.5f, -3f);
+        var box = area.AddComponent<BoxCollider>();
+        box.size = new Vector2(24f, 14f);
+        box.isTrigger = true;
+
+        var monsterSettings = content.Get<MonsterControlSettings>(MonsterControlSettings.Path);
+        var monsters = engine.CreateObject("MonsterControl").AddComponent<MonsterControl>();
+        // Made here: the control's own creation step runs only when the scene's batch ends.
+        monsters.monsterParent = engine.CreateObject("Monsters", monsters.transform).transform;
+        monsters.gridParent = engine.CreateObject("SpawnPoints", monsters.transform).transform;
+        monsterSettings.ApplyTo(monsters, mine.transform);
+        monsterSettings.BuildBase(engine, null, mine.transform);
+
+        var gadgets = engine.CreateObject("GadgetControl").AddComponent<GadgetControl>();
+        gadgets.cam = camera;
+        gadgets.tiles = tiles;
+
         var (kit, canvas) = Scenes.Interface(engine, "Level");
-        kit.Backdrop(canvas.transform, Color.white);
         var ui = UIManager.Build(kit, canvas);
+        var hud = LevelHud.Build(kit, canvas, play, ui);
 
-        var root = canvas.gameObject.rectTransform;
-        var panel = kit.Img("Panel", root, "ui/panel", ImageType.Sliced);
-        panel.rectTransform.Place(UIKit.Center, new Vector2(0, -20), new Vector2(760, 420));
-        panel.rectTransform.pivot = UIKit.Center;
-        var title = kit.Banner(panel.rectTransform, "Level/Title", 620);
-        title.overflow = TextOverflow.ShrinkToFit;
+        play.world = world;
+        play.tiles = tiles;
+        play.vfx = vfx;
+        play.cameraControl = cameraControl;
+        play.items = items;
+        play.monsters = monsters;
+        play.player = player;
+        play.gadgets = gadgets;
+        play.hud = hud;
+        player.hud = hud;
+        cameraControl.level = play;
+    }
 
-        var difficulty = kit.Txt("Difficulty", panel.rectTransform, 26, UIKit.Accent, bold: true, align: TextAnchor.MiddleCenter);
-        difficulty.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(600, 40));
-        kit.Localize(difficulty, "Level/Difficulty");
+    /// <summary>The sky over the mine, the cave wall behind it and the ground the walkers tread.</summary>
+    private static void BuildScenery(GameEngine engine, Transform mine)
+    {
+        var sprites = engine.sprites;
+        void Layer(string name, string sprite, Vector2 center, Vector2 size, int order, Color tint)
+        {
+            if (!sprites.TryGet(sprite, out var look)) return;
+            var o = engine.CreateObject(name, mine);
+            o.transform.localPosition = center;
+            var r = o.AddComponent<SpriteRenderer>();
+            r.sprite = look;
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.size = size;
+            r.sortingLayer = "Background";
+            r.sortingOrder = order;
+            r.color = tint;
+        }
+        Layer("Sky", "bg/sky", new Vector2(4f, 3.5f), new Vector2(40f, 6f), 0, Color.white);
+        Layer("Cave Wall", "bg/cave_wall", new Vector2(4f, -3f), new Vector2(40f, 7f), 1, new Color(0.55f, 0.5f, 0.48f));
+        Layer("Deep Ground", "tiles/dirt_0", new Vector2(4f, -8.5f), new Vector2(40f, 6f), 2, new Color(0.62f, 0.52f, 0.45f));
+        Layer("Ground", "bg/ground_strip", new Vector2(4f, -5.75f), new Vector2(40f, 0.5f), 3, Color.white);
+    }
 
-        var line = kit.Txt("Digging", panel.rectTransform, 24, UIKit.Ink, align: TextAnchor.UpperCenter);
-        line.wrap = true;
-        line.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(620, 70));
-        kit.Localize(line, "Level/Digging");
-        var more = kit.Txt("More", panel.rectTransform, 20, UIKit.InkSoft, align: TextAnchor.UpperCenter);
-        more.wrap = true;
-        more.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -226), new Vector2(620, 60));
-        kit.Localize(more, "Level/DiggingMore");
-
-        var pick = kit.Img("Ore", panel.rectTransform, "items/ore_gold");
-        pick.rectTransform.Place(new Vector2(0, 0), new Vector2(40, 36), new Vector2(72, 72));
-        var gem = kit.Img("Gem", panel.rectTransform, "items/ore_ruby");
-        gem.rectTransform.Place(new Vector2(1, 0), new Vector2(-40, 36), new Vector2(72, 72));
-
-        var back = kit.LabelButton("Back", panel.rectTransform, "ui/button_green", "icons/back", "Level/BackHome", UIKit.GreenInk, new Vector2(340, 84));
-        back.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(340, 84));
-        back.onClick.AddListener(() => ui.PanelTransitionX(true, () => engine.scenes.LoadScene(GameManager.homeScene), true));
+    /// <summary>The floor the walkers stand on and the walls and roof the captain's bullets bounce off.</summary>
+    private static void BuildWalls(GameEngine engine, Transform mine)
+    {
+        var floorLayer = engine.physics.NameToLayer("Floor");
+        void Wall(string name, Vector2 center, Vector2 size)
+        {
+            var o = engine.CreateObject(name, mine);
+            o.tag = "Floor";
+            o.layer = floorLayer;
+            o.transform.localPosition = center;
+            o.AddComponent<BoxCollider>().size = size;
+        }
+        Wall("Floor", new Vector2(4f, -6f), new Vector2(32f, 1f));
+        Wall("Roof", new Vector2(4f, 1.25f), new Vector2(32f, 0.5f));
+        Wall("Right Wall", new Vector2(11f, -2.5f), new Vector2(0.5f, 8f));
+        Wall("Left Wall", new Vector2(-3.5f, -2.5f), new Vector2(0.5f, 8f));
     }
 }

@@ -193,7 +193,10 @@ internal sealed class GadgetGame : IDisposable
             foreach (var pickup in new[] { "Coin", "Energy" })
                 Write(root, "Templates/Pickups/" + pickup, File.ReadAllText(Path.Combine(Shipped, "Templates", "Pickups", pickup + ".json")));
             Write(root, "Scenes/PlayLevel", File.ReadAllText(Path.Combine(Shipped, "Scenes", "PlayLevel.json")));
-            Write(root, "Scenes/Monsters", "{}");
+            // Settings other parts of the level require to be present; these tests do not use them.
+            foreach (var name in new[] { "Scenes/Camera", "Scenes/MainGrid", "Templates/Turrets/MountPoint", "Settings/Clock", "Settings/Links" })
+                if (!File.Exists(Path.Combine(root, name + ".json"))) Write(root, name, File.ReadAllText(Path.Combine(Shipped, name + ".json")));
+            if (!File.Exists(Path.Combine(root, "Scenes/Monsters.json"))) Write(root, "Scenes/Monsters", "{}");
             Write(root, "Player", "{}");
             Write(root, "GadgetStats/Health", """{ "statType": "health", "isInt": true }""");
             Write(root, "Gadgets/Turret", """

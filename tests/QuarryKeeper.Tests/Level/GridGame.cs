@@ -150,6 +150,10 @@ internal sealed class GridGame : IDisposable
             Copy(Path.Combine(Shipped, "Templates", "Tiles"), Path.Combine(root, "Templates", "Tiles"));
             Write(root, "Scenes/PlayLevel", File.ReadAllText(Path.Combine(Shipped, "Scenes", "PlayLevel.json")));
             Write(root, "Scenes/Monsters", "{}");
+            // Settings other parts of the level require to be present; these tests do not use them.
+            foreach (var name in new[] { "Scenes/Camera", "Scenes/MainGrid", "Templates/Turrets/MountPoint", "Settings/Clock", "Settings/Links" })
+                if (!File.Exists(Path.Combine(root, name + ".json"))) Write(root, name, File.ReadAllText(Path.Combine(Shipped, name + ".json")));
+            if (!File.Exists(Path.Combine(root, "Scenes/Monsters.json"))) Write(root, "Scenes/Monsters", "{}");
             Write(root, "Player", "{}");
             Write(root, "Templates/Pickup", """
                 { "layer": "Pickup", "components": [ { "type": "PhysicsBody", "gravityScale": 0 }, { "type": "CircleCollider", "radius": 0.1 } ] }

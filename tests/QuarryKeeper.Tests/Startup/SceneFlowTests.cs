@@ -33,7 +33,11 @@ public sealed class SceneFlowTests : GameTest
         _run.Seconds(3f);
         Assert.Equal(GameManager.playScene, _run.engine.scenes.activeScene);
 
-        Press("Panel/Back");
+        // The level is lost at once; its result leads home.
+        var play = QuarryKeeper.Level.PlayManager.instance!;
+        play.currentHealth = 0;
+        play.EndGame();
+        Press("Box/Home");
         _run.Seconds(3f);
         Assert.Equal(GameManager.homeScene, _run.engine.scenes.activeScene);
 

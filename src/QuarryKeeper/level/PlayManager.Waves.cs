@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Globalization;
+using QuarryKeeper.Catalogue;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
+using QuarryKeeper.Profile;
+using QuarryKeeper.Services;
+
+namespace QuarryKeeper.Level;
+
+// Waves, their end, and the decision of the level.
+public partial class PlayManager
+{
+    /// <summary>Seconds (scaled) between the last monster gone and the wave's clean-up, and again before the result.</summary>
+    public const float WaveEndPause = 2f;
+
+    /// <summary>True (with the warning "PlaceFirst") when no card of the HUD has a gadget on the field.</summary>
+    public bool NoActiveGadget()
+    {
+        var count = 0;
+        if (hud != null) foreach (var card in hud.uiGadgets) count += card.activeGadgets.Count;
+        if (count > 0) return false;
+        UIManager.instance?.ShowWarningText("PlaceFirst");
+        return true;
+    }
+
+    public void StartWave()
+    {
+        if (isEnded || NoActiveGadget()) return;
+        AddResMana(out var resume);
+        if (!resume || isPlaying) return;
+
+        isPlaying = true;
+        sessionStart.PlayAudio();
+        hud?.UIItemState(false);
+        cameraControl?.PosState();
+        hud?.OpenWavePopup(false, currentWaveIndex);
+        monsters?.StartMoving();
+        player?.StartShooting();
+        gadgets?.ActivateGadgets();
+        StartRoutine(CheckMonsters(), nameof(CheckMonsters));
+    }
+
+    private bool NoMonster() => monsters == null || monsters.destroyed || monsters.NoMonster();
+
+    private IEnumerator CheckMonsters()
+    {
+        yield return Wait.Until(NoMonster);
+        isPlaying = false;
+        currentWaveIndex += 1;
+        hud?.OpenWavePopup(true, currentWaveIndex);
+        yield return Wait.Seconds(WaveEndPause);
+
+        activeBuffs.Clear();
+        cameraControl?.PosState();
+        items?.CollectDrops();
+        gadgets?.DeactivateGadgets();
+        ResetMana();
+        sessionEnd.PlayAudio();
+
+        if (CheckEnd(out var win))
+        {
+            if (RemainingBlock() <= 0) ReportObjective(ObjectiveType.clearBlock, 1);
+            if (win) ReportObjective(ObjectiveType.clearLevel, 1);
+            yield return Wait.Seconds(WaveEndPause);
+            EndGame();
+            yield break;
+        }
+        monsters?.StartSpawning();
+        hud?.UIItemState(true);
+    }
+
+    private int RemainingBlock() => tiles != null && !tiles.destroyed ? tiles.RemainingBlock() : 0;
+
+    public bool CheckEnd(out bool win)
+    {
+        if (currentHealth <= 0)
+        {
+            win = false;
+            return true;
+        }
+        win = RemainingBlock() <= 0;
+        return win;
+    }
+
+    public void EndGame()
+    {
+        CheckEnd(out var win);
+        if (win) Win();
+        else GameOver();
+    }
+
+    public void Win()
+    {
+        if (isEnded) return;
+        isEnded = true;
+        var worlds = WorldManager.instance;
+        var difficulty = worlds?.CurrentLevelData.currentDifficulty ?? 0;
+        if (worlds != null && CurrencyManager.instance?.xp is { } xp) items?.AddLoot(xp, worlds.CurrentWorld.WinXP(difficulty));
+        AudioManager.instance?.PlaySound(AudioManager.instance.winGameAudio);
+        var stars = Stars();
+        hud?.OpenResult(true, stars);
+        gameWin.PlayAudio();
+        ReputationManager.ReportReputation(Reputation.CompleteLevel, 1);
+        worlds?.CurrentWorldData.AddLevel();
+        SaveManager.instance?.Save();
+        PrintResult(true, stars);
+    }
+
+    public void GameOver()
+    {
+        if (isEnded) return;
+        isEnded = true;
+        if (items != null)
+        {
+            var loots = items.loots;
+            for (var i = loots.Count - 1; i >= 0; i--)
+            {
+                loots[i].amount /= 2;
+                if (loots[i].amount <= 0) loots.RemoveAt(i);
+            }
+        }
+        var worlds = WorldManager.instance;
+        var difficulty = worlds?.CurrentLevelData.currentDifficulty ?? 0;
+        if (worlds != null && CurrencyManager.instance?.xp is { } xp) items?.AddLoot(xp, worlds.CurrentWorld.LoseXP(difficulty));
+        AudioManager.instance?.PlaySound(AudioManager.instance.gameendClip);
+        var stars = Stars();
+        hud?.OpenResult(false, stars);
+        gameLoss.PlayAudio();
+        SaveManager.instance?.Save();
+        PrintResult(false, stars);
+    }
+
+    /// <summary>The objectives met, each worth a star of the current difficulty.</summary>
+    public int Stars()
+    {
+        var n = 0;
+        foreach (var o in objectives) if (o.Done) n++;
+        return n;
+    }
+
+    private void PrintResult(bool win, int stars)
+    {
+        var worlds = WorldManager.instance;
+        var loot = 0;
+        if (items != null) foreach (var l in items.loots) loot += l.amount;
+        var difficulty = worlds?.CurrentLevelData.currentDifficulty ?? 0;
+        var names = new[] { "easy", "medium", "hard" };
+        var line = string.Format(CultureInfo.InvariantCulture,
+            "level-result world={0} level={1} difficulty={2} win={3} stars={4} waves={5} health={6} loot={7}",
+            (worlds?.CurrentWorldIndex ?? 0) + 1, (worlds?.CurrentLevelIndex ?? 0) + 1,
+            names[Math.Clamp(difficulty, 0, 2)], win ? "true" : "false", stars, currentWaveIndex, Math.Max(0, currentHealth), loot);
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+        onResult?.Invoke(line);
+    }
+}
