@@ -36,9 +36,9 @@ public partial class ItemControl
     }
 
     /// <summary>The level controller; when unset, the first active component of the scene that implements <see cref="IPlay"/>.</summary>
-    public IPlay? play;
+    public IPlay? play { get => _play.value; set => _play.value = value; }
     /// <summary>The HUD; when unset, the first active component of the scene that implements <see cref="IHud"/>.</summary>
-    public IHud? hud;
+    public IHud? hud { get => _hud.value; set => _hud.value = value; }
     /// <summary>The camera that turns HUD positions into world points; the main camera when unset.</summary>
     public Camera? cam;
 
@@ -54,32 +54,14 @@ public partial class ItemControl
         set => _bulletParent = value;
     }
 
+    private SceneSeam<IPlay> _play;
+    private SceneSeam<IHud> _hud;
+
     /// <summary>The level controller seam, found in the scene when none was given.</summary>
-    public IPlay? FindPlay()
-    {
-        if (play is Component { destroyed: true }) play = null;
-        // Looked for at most once a frame, so a scene without one costs no search per call.
-        if (play == null && _playSearched != time.frameCount)
-        {
-            _playSearched = time.frameCount;
-            play = engine.FindComponent<IPlay>();
-        }
-        return play;
-    }
+    public IPlay? FindPlay() => _play.Get(engine);
 
     /// <summary>The HUD seam, found in the scene when none was given.</summary>
-    public IHud? FindHud()
-    {
-        if (hud is Component { destroyed: true }) hud = null;
-        if (hud == null && _hudSearched != time.frameCount)
-        {
-            _hudSearched = time.frameCount;
-            hud = engine.FindComponent<IHud>();
-        }
-        return hud;
-    }
-
-    private long _playSearched = -1, _hudSearched = -1;
+    public IHud? FindHud() => _hud.Get(engine);
 
     /// <summary>True while the auto-collect buff is on.</summary>
     public bool getItem => FindPlay()?.getItem ?? false;
