@@ -15,6 +15,7 @@ public static class BenchRunner
         typeof(ContentBenchmarks),
         typeof(RenderBenchmarks),
         typeof(PhysicsTickBenchmarks),
+        typeof(LevelBenchmarks),
     };
 
     public static int Run(string? scenario)

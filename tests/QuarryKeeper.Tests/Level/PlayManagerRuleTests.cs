@@ -1,0 +1,134 @@
+using QuarryKeeper.Catalogue;
+using QuarryKeeper.Level;
+
+namespace QuarryKeeper.Tests.Level;
+
+/// <summary>The level controller's rules for objectives, the decision at a wave's end and the buff meter, in the whole "PlayLevel" scene.</summary>
+[Collection("Game")]
+public sealed class PlayManagerRuleTests : GameTest
+{
+    private readonly GameRun _run;
+    private readonly List<string> _results = new();
+
+    public PlayManagerRuleTests()
+    {
+        _run = new GameRun().Load("PlayLevel");
+        PlayManager.onResult = _results.Add;
+        _run.Seconds(1.5f);
+    }
+
+    public override void Dispose()
+    {
+        PlayManager.onResult = null;
+        _run.Dispose();
+        base.Dispose();
+    }
+
+    private static PlayManager Play => PlayManager.instance!;
+
+    private SOObjective Kind(string name) => _run.engine.content!.Get<SOObjective>("Objectives/" + name);
+
+    private static TempObjective Goal(SOObjective kind, int amount) => new() { objective = new Objective { item = kind, amount = amount } };
+
+    private void PlaceGadget()
+    {
+        var card = Play.hud!.uiGadgets[0];
+        Assert.NotNull(Play.gadgets!.SpawnGadget(card, Play.tiles!.bigGrids[2][4]));
+        _run.Frames(1);
+    }
+
+    private void KillMonsters()
+    {
+        var parent = Play.monsters!.monsterParent;
+        while (parent.childCount > 0) _run.engine.DestroyNow(parent.GetChild(0).gameObject);
+    }
+
+    private void BreakAllOre()
+    {
+        for (var pass = 0; pass < 40 && Play.tiles!.RemainingBlock() > 0; pass++)
+        {
+            foreach (var column in Play.tiles.smallGrids)
+            foreach (var cell in column)
+                if (!cell.IsEmpty && cell.tile is TileMined tile)
+                    tile.Damaged(false, 1000);
+            _run.Frames(2);
+        }
+    }
+
+    [Fact]
+    public void Only_the_first_objective_of_a_type_advances_even_once_it_is_complete()
+    {
+        var first = Goal(Kind("UseMana"), 3);
+        var second = Goal(Kind("UseMana"), 100);
+        var other = Goal(Kind("DeployGadget"), 2);
+        Play.objectives = new List<TempObjective> { other, first, second };
+
+        Play.ChangeMana(2);
+        Assert.Equal((2, 0), (first.currentAmount, second.currentAmount));
+        Play.ChangeMana(2);
+        Assert.Equal((4, 0), (first.currentAmount, second.currentAmount));
+        // The first is complete: later reports are dropped rather than passed to the second.
+        Play.ChangeMana(5);
+        Assert.Equal((4, 0), (first.currentAmount, second.currentAmount));
+        Assert.Equal(0, other.currentAmount);
+
+        // A type the level does not have is ignored.
+        Play.ReportObjective(ObjectiveType.useBuff, 1);
+        Assert.All(Play.objectives, o => Assert.NotEqual(ObjectiveType.useBuff, o.Type));
+        Assert.Equal(new[] { 0, 4, 0 }, Play.objectives.Select(o => o.currentAmount));
+    }
+
+    [Fact]
+    public void Health_at_zero_with_no_ore_left_is_a_loss_that_still_reports_clear_block()
+    {
+        var clearBlock = Goal(Kind("ClearBlock"), 1);
+        var clearLevel = Goal(Kind("ClearLevel"), 1);
+        Play.objectives = new List<TempObjective> { clearLevel, clearBlock };
+        PlaceGadget();
+        Play.StartWave();
+        BreakAllOre();
+        Assert.Equal(0, Play.tiles!.RemainingBlock());
+        Play.currentHealth = 0;
+        KillMonsters();
+        _run.Seconds(4.5f);
+
+        Assert.True(Play.isEnded);
+        var line = Assert.Single(_results);
+        Assert.Contains(" win=false ", line);
+        Assert.Equal(1, clearBlock.currentAmount);
+        Assert.Equal(0, clearLevel.currentAmount);
+        Assert.Equal(1, Play.Stars());
+    }
+
+    // Meter before, energy left at the press of play (the shipped meter holds 8).
+    [Theory]
+    [InlineData(0, 3, false)]
+    [InlineData(3, 5, false)]
+    [InlineData(6, 4, false)]
+    [InlineData(10, 0, false)]
+    [InlineData(5, 3, true)]
+    public void Unspent_energy_goes_into_the_meter_at_wave_start_and_a_full_meter_with_no_buff_left_does_not_stop_the_wave(
+        int meter, int left, bool clearDefinitions)
+    {
+        if (clearDefinitions) Play.buffs.Clear();
+        Assert.False(Play.HasBuffLeft());
+        PlaceGadget();
+        Play.currentResMana = meter;
+        Play.currentEnergy = left;
+        Play.StartWave();
+
+        Assert.True(Play.isPlaying);
+        Assert.Equal(0, Play.currentEnergy);
+        Assert.Equal(meter + left, Play.currentResMana);
+
+        // Pressing play again during the wave changes nothing.
+        Play.StartWave();
+        Assert.Equal(meter + left, Play.currentResMana);
+
+        KillMonsters();
+        _run.Seconds(2.5f);
+        Assert.False(Play.isPlaying);
+        Assert.Equal(Play.maxEnergy, Play.currentEnergy);
+        Assert.Equal(meter + left, Play.currentResMana);
+    }
+}
