@@ -118,7 +118,7 @@ public class UIPopupSetting : Component, IPopupInit
         return popup;
     }
 
-    private static RectTransform Row(UIKit kit, RectTransform box, string name, string icon, string labelReference, float top)
+    internal static RectTransform Row(UIKit kit, RectTransform box, string name, string icon, string labelReference, float top)
     {
         var row = kit.Node(name, box).Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(BoxSize.X - 120, 64));
         row.pivot = new Vector2(0.5f, 1);

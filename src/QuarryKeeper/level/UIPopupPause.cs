@@ -1,0 +1,145 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
+using QuarryKeeper.Services;
+using QuarryKeeper.Startup;
+
+namespace QuarryKeeper.Level;
+
+/// <summary>
+/// The pause menu of a level: music, sound effects and health-bar switches, and resume, restart and home.
+/// While it is open the game is paused (time scale 0 and every tween held); restart and home leave the
+/// level through the scene wipe with the game still paused, and the next scene sets the speed back to 1.
+/// </summary>
+public class UIPopupPause : Component
+{
+    public Toggle? sfxToggle;
+    public Toggle? bgmToggle;
+    public Toggle? healthToggle;
+    public Button? homeButton;
+    public Button? restartButton;
+    public PlayManager? play;
+
+    private float _savedTimeScale = 1f;
+    private bool _paused;
+
+    public bool isOpen => gameObject.activeSelf;
+
+    protected internal override void OnTick()
+    {
+        // Escape closes the menu again; the level's own back key opens it (see LevelPauseKey).
+        if (isOpen && engine.input.KeyReleased(Key.Escape) && _paused && _openedFrame != time.frameCount) ResumeButton();
+    }
+
+    private long _openedFrame = -1;
+
+    /// <summary>Shows the menu and pauses the game.</summary>
+    public void Open()
+    {
+        if (isOpen) return;
+        _savedTimeScale = time.timeScale;
+        time.timeScale = 0f;
+        engine.tweens.PauseAll();
+        _paused = true;
+        _openedFrame = time.frameCount;
+        UIManager.instance?.PopupTransition(gameObject, true);
+        Init();
+    }
+
+    public void Init()
+    {
+        var audio = AudioManager.instance;
+        sfxToggle?.SetIsOnWithoutNotify(audio != null && audio.Audio);
+        bgmToggle?.SetIsOnWithoutNotify(audio != null && audio.Music);
+        healthToggle?.SetIsOnWithoutNotify(play?.ShowHealth ?? true);
+    }
+
+    public void MuteSFX(bool value) => AudioManager.instance?.MuteSFX(value);
+
+    public void MuteBGM(bool value) => AudioManager.instance?.MuteBGM(value);
+
+    public void ShowHealth(bool value)
+    {
+        if (play != null) play.ShowHealth = value;
+        GadgetControl.instance?.ShowHealthBar();
+    }
+
+    public void ResumeButton()
+    {
+        UIManager.instance?.PopupTransition(gameObject, false);
+        UnPause();
+    }
+
+    public void RestartButton() => Leave(engine.scenes.activeScene ?? GameManager.playScene);
+
+    public void HomeButton() => Leave(GameManager.homeScene);
+
+    private void Leave(string scene)
+    {
+        var ui = UIManager.instance;
+        if (ui == null) engine.scenes.LoadScene(scene);
+        else ui.PanelTransitionX(false, () => engine.scenes.LoadScene(scene), false);
+    }
+
+    private void UnPause()
+    {
+        if (!_paused) return;
+        _paused = false;
+        time.timeScale = _savedTimeScale;
+        engine.tweens.PlayAll();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // Leaving the level while paused: the held tweens must not stay held in the next scene.
+        if (_paused) engine.tweens.PlayAll();
+    }
+
+    private static readonly Vector2 BoxSize = new(640, 520);
+
+    public static UIPopupPause Build(UIKit kit, Transform parent, PlayManager play)
+    {
+        var parts = kit.Popup("Pause popup", parent, BoxSize, "Level/Paused");
+        var popup = kit.Add<UIPopupPause>(parts.popup, p => p.play = play);
+        parts.close!.onClick.AddListener(popup.ResumeButton);
+        var box = parts.box;
+
+        var music = UIPopupSetting.Row(kit, box, "Music", "icons/music", "Settings/Music", -82);
+        popup.bgmToggle = SwitchIn(kit, music, popup.MuteBGM);
+        var sound = UIPopupSetting.Row(kit, box, "Sound", "icons/sound", "Settings/Sound", -156);
+        popup.sfxToggle = SwitchIn(kit, sound, popup.MuteSFX);
+        var health = UIPopupSetting.Row(kit, box, "Health", "icons/heart", "Level/HealthBars", -230);
+        popup.healthToggle = SwitchIn(kit, health, popup.ShowHealth);
+
+        var resume = kit.LabelButton("Resume", box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(260, 84));
+        resume.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(260, 84));
+        resume.onClick.AddListener(popup.ResumeButton);
+        popup.restartButton = kit.LabelButton("Restart", box, "ui/button", "icons/back", "Level/Restart", UIKit.GoldInk, new Vector2(240, 76));
+        popup.restartButton.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(240, 76));
+        popup.restartButton.onClick.AddListener(popup.RestartButton);
+        popup.homeButton = kit.LabelButton("Home", box, "ui/button_red", "icons/close", "Level/BackHome", UIKit.RedInk, new Vector2(240, 76));
+        popup.homeButton.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(130, 36), new Vector2(240, 76));
+        popup.homeButton.onClick.AddListener(popup.HomeButton);
+        return popup;
+    }
+
+    private static Toggle SwitchIn(UIKit kit, RectTransform row, Action<bool> changed)
+    {
+        var toggle = kit.Toggle("Toggle", row, new Vector2(104, 52));
+        toggle.gameObject.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(104, 52));
+        toggle.onValueChanged.AddListener(v => changed(v));
+        return toggle;
+    }
+}
+
+/// <summary>The level's back key (Escape) and pause button open the pause menu between and during waves.</summary>
+public class LevelPauseKey : Component
+{
+    public UIPopupPause? menu;
+
+    protected internal override void OnTick()
+    {
+        if (menu == null || menu.isOpen || engine.scenes.pendingScene != null) return;
+        if (engine.input.KeyReleased(Key.Escape)) menu.Open();
+    }
+}
