@@ -74,11 +74,16 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
 
     protected internal override void OnTick()
     {
-        // Wave counter and health follow the controller cheaply (one string only when it changes).
-        if (play == null) return;
-        var wave = "Wave " + (play.currentWaveIndex + 1).ToString(CultureInfo.InvariantCulture);
-        if (waveText.text != wave) waveText.text = wave;
+        // The wave counter follows the controller; its text is made only when the wave changes.
+        if (play == null || play.currentWaveIndex == _shownWave) return;
+        _shownWave = play.currentWaveIndex;
+        waveText.text = Say("WaveCounter", _shownWave + 1);
     }
+
+    private int _shownWave = -1;
+
+    /// <summary>A text of the level's table in the selected language.</summary>
+    private string Say(string key, params object?[] args) => engine.localization?.GetString("Level", key, args) ?? key;
 
     public void RefreshMana()
     {
@@ -100,7 +105,7 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
         foreach (var card in cards) card.RefreshUIGadget();
     }
 
-    public void ManaTextPunch() => Message("+1 max energy", UIKit.GoldInk);
+    public void ManaTextPunch() => Message(Say("MaxEnergyUp"), UIKit.GoldInk);
 
     public void OpenBuffPanel() { }
 
@@ -108,16 +113,16 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
 
     public void RefreshSpeed(float scale) => speedText.text = scale >= 2f ? "x2" : "x1";
 
-    public void ShowObjective(string desc) => Message("Objective done: " + desc, UIKit.GreenInk);
+    public void ShowObjective(string desc) => Message(Say("ObjectiveDone", desc), UIKit.GreenInk);
 
     public void OpenLevelInfoPopup()
     {
         if (WorldManager.instance is not { destroyed: false } worlds) return;
-        Message(worlds.CurrentWorld.worldName + " - Level " + (worlds.CurrentLevelIndex + 1).ToString(CultureInfo.InvariantCulture) + ": break every ore!", UIKit.Ink);
+        Message(Say("LevelIntro", worlds.CurrentWorld.worldName, worlds.CurrentLevelIndex + 1), UIKit.Ink);
     }
 
     public void OpenWavePopup(bool cleared, int waves) =>
-        Message(cleared ? "Wave cleared!" : "Wave " + (waves + 1).ToString(CultureInfo.InvariantCulture) + " - here they come!", cleared ? UIKit.GreenInk : UIKit.RedInk);
+        Message(cleared ? Say("WaveCleared") : Say("WaveIncoming", waves + 1), cleared ? UIKit.GreenInk : UIKit.RedInk);
 
     /// <summary>Build-time controls: the cards and the play button show only between waves.</summary>
     public void UIItemState(bool value)
@@ -206,7 +211,7 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
         hud.waveText.outlineColor = UIKit.Night;
         hud.waveText.outlineWidth = 2f;
         hud.waveText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(100, 44));
-        hud.waveText.text = "Wave 1";
+        hud.waveText.text = "";
 
         // Top right: the speed button and the bag.
         hud.speedButton = kit.IconButton("Speed", root, "ui/button", "icons/speed", new Vector2(84, 84));

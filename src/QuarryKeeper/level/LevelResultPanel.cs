@@ -27,18 +27,21 @@ public class LevelResultPanel : Component
     /// <summary>The level was won: "Next" goes on to the following level when it is open.</summary>
     public bool won;
 
+    /// <summary>A text of the level's table in the selected language.</summary>
+    private string Say(string key) => engine.localization?.GetString("Level", key) ?? key;
+
     public void Open(bool win, int earned)
     {
         won = win;
         panel.SetActive(true);
-        title.text = win ? "Mine cleared!" : "The base has fallen";
+        title.text = Say(win ? "Win" : "Lose");
         title.outlineColor = win ? UIKit.GreenInk : UIKit.RedInk;
         for (var i = 0; i < stars.Count; i++)
         {
             stars[i].sprite = kit?.Sprite(i < earned ? "icons/star" : "icons/star_empty") ?? stars[i].sprite;
         }
         ShowLoot();
-        nextLabel.text = win ? "Next" : "Retry";
+        nextLabel.text = Say(win ? "Next" : "Retry");
     }
 
     /// <summary>One icon with its amount per loot entry, in a centred row (at most eight shown).</summary>
@@ -46,7 +49,7 @@ public class LevelResultPanel : Component
     {
         foreach (var row in lootRow.children.ToList()) engine.Destroy(row.gameObject);
         var loots = ItemControl.instance is { destroyed: false } items ? items.loots : new List<LootClass>();
-        lootText.text = loots.Count == 0 ? "No loot this time" : "";
+        lootText.text = loots.Count == 0 ? Say("NoLoot") : "";
         if (kit == null) return;
         var shown = Math.Min(loots.Count, 8);
         for (var i = 0; i < shown; i++)
