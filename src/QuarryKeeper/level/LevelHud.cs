@@ -210,8 +210,11 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
         hud.waveText = kit.Txt("Wave", panel.rectTransform, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         hud.waveText.outlineColor = UIKit.Night;
         hud.waveText.outlineWidth = 2f;
-        hud.waveText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(100, 44));
+        hud.waveText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(126, 44));
         hud.waveText.text = "";
+        hud.waveText.wrap = false;
+        hud.waveText.overflow = TextOverflow.ShrinkToFit;
+        hud.waveText.minFontSize = 16;
 
         // Top right: the speed button and the bag.
         hud.speedButton = kit.IconButton("Speed", root, "ui/button", "icons/speed", new Vector2(84, 84));
