@@ -16,6 +16,25 @@ internal static partial class FixtureScaffold
     [GeneratedRegex("\"((?:Items|Chests|Blocks|Monsters|Gadgets|Turrets|Worlds|Buffs)/[A-Za-z0-9_/]+)\"")]
     private static partial Regex AssetReference();
 
+    /// <summary>Writes one content file of a fixture ("Blocks/Gold" → Blocks/Gold.json).</summary>
+    public static void Write(string root, string path, string json)
+    {
+        var file = Path.Combine(root, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json, new UTF8Encoding(false));
+    }
+
+    /// <summary>Copies every JSON file of a shipped folder into the fixture.</summary>
+    public static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     public static void Complete(string root, string shipped)
     {
         foreach (var folder in new[] { "Templates", "Scenes", "Settings" })

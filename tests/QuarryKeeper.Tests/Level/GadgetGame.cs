@@ -1,3 +1,4 @@
+using static QuarryKeeper.Tests.Level.FixtureScaffold;
 using System.Numerics;
 using System.Text;
 using QuarryKeeper.Catalogue;
@@ -231,22 +232,6 @@ internal sealed class GadgetGame : IDisposable
         }
     }
 
-    private static void Write(string root, string path, string json)
-    {
-        var file = Path.Combine(root, path + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, json, new UTF8Encoding(false));
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 }
 
 /// <summary>The level controller's part in placement and loot: energy spent, objectives and sub-energy recorded.</summary>

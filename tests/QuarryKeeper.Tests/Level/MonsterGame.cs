@@ -1,3 +1,4 @@
+using static QuarryKeeper.Tests.Level.FixtureScaffold;
 using System.Numerics;
 using System.Text;
 using QuarryKeeper.Catalogue;
@@ -228,20 +229,4 @@ internal sealed class MonsterGame : IDisposable
         }
     }
 
-    private static void Write(string root, string path, string json)
-    {
-        var file = Path.Combine(root, path + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, json, new UTF8Encoding(false));
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 }
