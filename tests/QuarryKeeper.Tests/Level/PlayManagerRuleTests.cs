@@ -5,55 +5,12 @@ namespace QuarryKeeper.Tests.Level;
 
 /// <summary>The level controller's rules for objectives, the decision at a wave's end and the buff meter, in the whole "PlayLevel" scene.</summary>
 [Collection("Game")]
-public sealed class PlayManagerRuleTests : GameTest
+public sealed class PlayManagerRuleTests : LevelTest
 {
-    private readonly GameRun _run;
-    private readonly List<string> _results = new();
-
-    public PlayManagerRuleTests()
-    {
-        _run = new GameRun().Load("PlayLevel");
-        PlayManager.onResult = _results.Add;
-        _run.Seconds(1.5f);
-    }
-
-    public override void Dispose()
-    {
-        PlayManager.onResult = null;
-        _run.Dispose();
-        base.Dispose();
-    }
-
-    private static PlayManager Play => PlayManager.instance!;
 
     private SOObjective Kind(string name) => _run.engine.content!.Get<SOObjective>("Objectives/" + name);
 
     private static TempObjective Goal(SOObjective kind, int amount) => new() { objective = new Objective { item = kind, amount = amount } };
-
-    private void PlaceGadget()
-    {
-        var card = Play.hud!.uiGadgets[0];
-        Assert.NotNull(Play.gadgets!.SpawnGadget(card, Play.tiles!.bigGrids[2][4]));
-        _run.Frames(1);
-    }
-
-    private void KillMonsters()
-    {
-        var parent = Play.monsters!.monsterParent;
-        while (parent.childCount > 0) _run.engine.DestroyNow(parent.GetChild(0).gameObject);
-    }
-
-    private void BreakAllOre()
-    {
-        for (var pass = 0; pass < 40 && Play.tiles!.RemainingBlock() > 0; pass++)
-        {
-            foreach (var column in Play.tiles.smallGrids)
-            foreach (var cell in column)
-                if (!cell.IsEmpty && cell.tile is TileMined tile)
-                    tile.Damaged(false, 1000);
-            _run.Frames(2);
-        }
-    }
 
     [Fact]
     public void Only_the_first_objective_of_a_type_advances_even_once_it_is_complete()

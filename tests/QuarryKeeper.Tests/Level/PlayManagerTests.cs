@@ -8,56 +8,9 @@ namespace QuarryKeeper.Tests.Level;
 
 /// <summary>The level controller in the whole "PlayLevel" scene, headless, on the shipped content and a fresh profile.</summary>
 [Collection("Game")]
-public sealed class PlayManagerTests : GameTest
+public sealed class PlayManagerTests : LevelTest
 {
-    private readonly GameRun _run;
-    private readonly List<string> _results = new();
-
-    public PlayManagerTests()
-    {
-        _run = new GameRun().Load("PlayLevel");
-        PlayManager.onResult = _results.Add;
-        // Past the first spawn (1 s of real time) and the level-info popup.
-        _run.Seconds(1.5f);
-    }
-
-    public override void Dispose()
-    {
-        PlayManager.onResult = null;
-        _run.Dispose();
-        base.Dispose();
-    }
-
-    private static PlayManager Play => PlayManager.instance!;
     private string SaveFile => Path.Combine(_run.dataDir, "PlayerInfo.dat");
-
-    private Gadget PlaceGadget()
-    {
-        var card = Play.hud!.uiGadgets[0];
-        var cell = Play.tiles!.bigGrids[2][4];
-        var gadget = Play.gadgets!.SpawnGadget(card, cell)!;
-        _run.Frames(1);
-        return gadget;
-    }
-
-    private void KillMonsters()
-    {
-        var parent = Play.monsters!.monsterParent;
-        while (parent.childCount > 0) _run.engine.DestroyNow(parent.GetChild(0).gameObject);
-    }
-
-    private void BreakAllOre()
-    {
-        // Buried ore shows only once a neighbour opens, so the whole mine is dug, pass after pass.
-        for (var pass = 0; pass < 40 && Play.tiles!.RemainingBlock() > 0; pass++)
-        {
-            foreach (var column in Play.tiles.smallGrids)
-            foreach (var cell in column)
-                if (!cell.IsEmpty && cell.tile is TileMined tile)
-                    tile.Damaged(false, 1000);
-            _run.Frames(2);
-        }
-    }
 
     [Fact]
     public void The_level_starts_its_parts_in_order_with_the_captains_numbers_and_full_energy()
