@@ -52,6 +52,7 @@ public static partial class SpriteGenerator
         Icon("icons/back", S, (c, r) => DrawBack(c), glyphOutline, glyph: true);
         Icon("icons/music", S, (c, r) => DrawMusic(c), glyphOutline, glyph: true);
         Icon("icons/sound", S, (c, r) => DrawSound(c), glyphOutline, glyph: true);
+        Icon("icons/info", S, (c, r) => DrawInfo(c), glyphOutline, glyph: true);
 
         Icon("pickups/coin", 64, (c, r) => DrawCoin(c), goldOutline, glow: true);
         Icon("pickups/gem", 64, (c, r) => DrawGem(c), Hex("#5a0a36"), glow: true);
@@ -233,6 +234,12 @@ public static partial class SpriteGenerator
     {
         c.Line(new(20, 20), new(76, 76), 18, Color.white);
         c.Line(new(76, 20), new(20, 76), 18, Color.white);
+    }
+
+    private static void DrawInfo(PixelCanvas c)
+    {
+        c.FillCircle(new(48, 18), 11, Color.white);
+        c.FillRoundRect(38, 36, 20, 50, 8, Color.white);
     }
 
     private static void DrawBack(PixelCanvas c)

@@ -71,13 +71,7 @@ public static class PlayLevelScene
 
         var (kit, canvas) = Scenes.Interface(engine, "Level");
         var ui = UIManager.Build(kit, canvas);
-        var hud = LevelHud.Build(kit, canvas, play, ui);
-        var pause = UIPopupPause.Build(kit, canvas.transform, play);
-        kit.Add<LevelPauseKey>(canvas.gameObject, k => k.menu = pause);
-        var pauseButton = kit.IconButton("Pause", canvas.transform, "ui/button", "icons/pause", new Vector2(84, 84));
-        pauseButton.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-254, -58), new Vector2(84, 84));
-        pauseButton.onClick.AddListener(pause.Open);
-        pause.transform.SetAsLastSibling();
+        var hud = UIPlayManager.Build(kit, canvas, play, ui);
 
         play.world = world;
         play.tiles = tiles;

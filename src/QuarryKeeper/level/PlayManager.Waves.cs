@@ -33,8 +33,9 @@ public partial class PlayManager
         isPlaying = true;
         sessionStart.PlayAudio();
         hud?.UIItemState(false);
+        hud?.UpdateWaveBlockBar();
         cameraControl?.PosState();
-        hud?.OpenWavePopup(false, currentWaveIndex);
+        hud?.OpenWavePopup(false);
         monsters?.StartMoving();
         player?.StartShooting();
         gadgets?.ActivateGadgets();
@@ -48,7 +49,7 @@ public partial class PlayManager
         yield return Wait.Until(NoMonster);
         isPlaying = false;
         currentWaveIndex += 1;
-        hud?.OpenWavePopup(true, currentWaveIndex);
+        hud?.OpenWavePopup(true);
         yield return Wait.Seconds(WaveEndPause);
 
         activeBuffs.Clear();
@@ -98,8 +99,8 @@ public partial class PlayManager
         var difficulty = worlds?.CurrentLevelData.currentDifficulty ?? 0;
         if (worlds != null && CurrencyManager.instance?.xp is { } xp) items?.AddLoot(xp, worlds.CurrentWorld.WinXP(difficulty));
         AudioManager.instance?.PlaySound(AudioManager.instance.winGameAudio);
+        hud?.OpenResult(true);
         var stars = Stars();
-        hud?.OpenResult(true, stars);
         gameWin.PlayAudio();
         ReputationManager.ReportReputation(Reputation.CompleteLevel, 1);
         worlds?.CurrentWorldData.AddLevel();
@@ -124,8 +125,8 @@ public partial class PlayManager
         var difficulty = worlds?.CurrentLevelData.currentDifficulty ?? 0;
         if (worlds != null && CurrencyManager.instance?.xp is { } xp) items?.AddLoot(xp, worlds.CurrentWorld.LoseXP(difficulty));
         AudioManager.instance?.PlaySound(AudioManager.instance.gameendClip);
+        hud?.OpenResult(false);
         var stars = Stars();
-        hud?.OpenResult(false, stars);
         gameLoss.PlayAudio();
         SaveManager.instance?.Save();
         PrintResult(false, stars);

@@ -64,7 +64,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     public MonsterControl? monsters;
     public PlayerControl? player;
     public GadgetControl? gadgets;
-    public LevelHud? hud;
+    public UIPlayManager? hud;
 
     /// <summary>The order the level start ran its steps in (what a test checks).</summary>
     public readonly List<string> startLog = new();
@@ -137,7 +137,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
         Step("ores", () => items?.BuryItem());
         Step("monsters", () => monsters?.Init());
         Step("player", () => player?.Init());
-        Step("hud", () => hud?.Init(this));
+        Step("hud", () => hud?.Init());
 
         maxBulletBounce = (int)Stat(CaptainStatType.bulletHealth);
         bulletSpeed = Stat(CaptainStatType.bulletSpeed);
@@ -166,14 +166,14 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     public void ResetMana()
     {
         currentEnergy = maxEnergy;
-        hud?.RefreshMana();
+        hud?.RefreshManaUI();
     }
 
     public void ChangeMana(int _amount)
     {
         ReportObjective(ObjectiveType.useMana, _amount);
         currentEnergy -= _amount;
-        hud?.RefreshMana();
+        hud?.RefreshManaUI();
     }
 
     public void AddSubMana(int _amount)
@@ -185,7 +185,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
             currentSubMana = 0;
             hud?.ManaTextPunch();
         }
-        hud?.RefreshMana();
+        hud?.RefreshManaUI();
     }
 
     /// <summary>Moves unspent energy into the buff meter; false when the buff panel opens instead of the wave.</summary>
@@ -193,12 +193,17 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     {
         currentResMana += currentEnergy;
         currentEnergy = 0;
-        hud?.RefreshMana();
+        hud?.RefreshManaUI();
         resume = true;
         if (currentResMana >= playerStat.maxResMana && HasBuffLeft())
         {
             resume = false;
-            hud?.OpenBuffPanel();
+            var meter = hud?.resManaObject?.transform;
+            engine.tweens.Sequence()
+                .AppendInterval(0.25f)
+                .AppendCallback(() => meter?.TweenPunchScale(0.25f, 0.5f))
+                .AppendInterval(0.5f)
+                .AppendCallback(() => hud?.OpenBuffPanel());
         }
     }
 
@@ -209,7 +214,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     {
         currentResMana -= playerStat.maxResMana;
         StartWave();
-        hud?.ShowResMana(HasBuffLeft());
+        hud?.resManaObject?.SetActive(HasBuffLeft());
     }
 
     /// <summary>−1 toggles between ×1 and ×2; any other value sets the time scale.</summary>
@@ -217,7 +222,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     {
         if (_speed == -1) time.timeScale = time.timeScale == 1f ? 2f : 1f;
         else time.timeScale = _speed;
-        hud?.RefreshSpeed(time.timeScale);
+        hud?.ChangeSpeedUI();
     }
 
     // ---------- objectives ----------
@@ -237,7 +242,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
             if (o.currentAmount < o.objective.amount)
             {
                 o.currentAmount += amount;
-                if (o.Done) hud?.ShowObjective(o.objective.Desc(o.currentAmount));
+                if (o.Done) hud?.ShowObjectivePopup(engine.localization?.GetString("Level", "ObjectiveDone", o.objective.Desc(o.currentAmount)) ?? o.objective.Desc(o.currentAmount));
             }
             return;
         }

@@ -8,8 +8,8 @@ namespace QuarryKeeper.Level;
 
 /// <summary>
 /// The pause menu of a level: music, sound effects and health-bar switches, and resume, restart and home.
-/// While it is open the game is paused (time scale 0 and every tween held); restart and home leave the
-/// level through the scene wipe with the game still paused, and the next scene sets the speed back to 1.
+/// While it is open the HUD holds the game (time scale 0 and every tween held); restart and home leave the
+/// level through the scene wipe with the game still held, and the next scene sets the speed back to 1.
 /// </summary>
 public class UIPopupPause : Component
 {
@@ -20,30 +20,17 @@ public class UIPopupPause : Component
     public Button? restartButton;
     public PlayManager? play;
 
-    private float _savedTimeScale = 1f;
-    private bool _paused;
-
     public bool isOpen => gameObject.activeSelf;
 
-    protected internal override void OnTick()
-    {
-        // Escape closes the menu again; the level's own back key opens it (see LevelPauseKey).
-        if (isOpen && engine.input.KeyReleased(Key.Escape) && _paused && _openedFrame != time.frameCount) ResumeButton();
-    }
-
-    private long _openedFrame = -1;
-
-    /// <summary>Shows the menu and pauses the game.</summary>
+    /// <summary>Shows the menu through the HUD, which holds the game while it is open.</summary>
     public void Open()
     {
-        if (isOpen) return;
-        _savedTimeScale = time.timeScale;
-        time.timeScale = 0f;
-        engine.tweens.PauseAll();
-        _paused = true;
-        _openedFrame = time.frameCount;
-        UIManager.instance?.PopupTransition(gameObject, true);
-        Init();
+        if (UIPlayManager.instance is { destroyed: false } hud) hud.OpenPausePopup();
+        else
+        {
+            UIManager.instance?.PopupTransition(gameObject, true);
+            Init();
+        }
     }
 
     public void Init()
@@ -67,7 +54,7 @@ public class UIPopupPause : Component
     public void ResumeButton()
     {
         UIManager.instance?.PopupTransition(gameObject, false);
-        UnPause();
+        UIPlayManager.instance?.UnPause();
     }
 
     public void RestartButton() => Leave(engine.scenes.activeScene ?? GameManager.playScene);
@@ -79,20 +66,6 @@ public class UIPopupPause : Component
         var ui = UIManager.instance;
         if (ui == null) engine.scenes.LoadScene(scene);
         else ui.PanelTransitionX(false, () => engine.scenes.LoadScene(scene), false);
-    }
-
-    private void UnPause()
-    {
-        if (!_paused) return;
-        _paused = false;
-        time.timeScale = _savedTimeScale;
-        engine.tweens.PlayAll();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        // Leaving the level while paused: the held tweens must not stay held in the next scene.
-        if (_paused) engine.tweens.PlayAll();
     }
 
     private static readonly Vector2 BoxSize = new(640, 520);
@@ -129,17 +102,5 @@ public class UIPopupPause : Component
         toggle.gameObject.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(104, 52));
         toggle.onValueChanged.AddListener(v => changed(v));
         return toggle;
-    }
-}
-
-/// <summary>The level's back key (Escape) and pause button open the pause menu between and during waves.</summary>
-public class LevelPauseKey : Component
-{
-    public UIPopupPause? menu;
-
-    protected internal override void OnTick()
-    {
-        if (menu == null || menu.isOpen || engine.scenes.pendingScene != null) return;
-        if (engine.input.KeyReleased(Key.Escape)) menu.Open();
     }
 }

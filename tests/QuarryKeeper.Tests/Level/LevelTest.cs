@@ -15,8 +15,14 @@ public abstract class LevelTest : GameTest
     {
         _run = new GameRun().Load("PlayLevel");
         PlayManager.onResult = _results.Add;
-        // Past the first spawn (1 s of real time) and the level-info popup.
+        // Past the first spawn (1 s of real time) and the level-info popup; closing it hands over the
+        // level's own gadget through the gadget info, as a first play does.
         _run.Seconds(1.5f);
+        var hud = UIPlayManager.instance!;
+        hud.levelInfoPopup!.CloseButton();
+        _run.Seconds(0.6f);
+        hud.gadgetInfoPanel!.ResumeButton();
+        _run.Seconds(0.5f);
     }
 
     public override void Dispose()

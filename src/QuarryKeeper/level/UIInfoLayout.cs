@@ -1,0 +1,139 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
+
+namespace QuarryKeeper.Level;
+
+/// <summary>
+/// The look shared by the level's two info panels: a popup with a column of selectable rows on the left
+/// and, on the right, the selected entry's picture, name, description and stat rows.
+/// </summary>
+public sealed class UIInfoLayout
+{
+    public GameObject popup = null!;
+    public RectTransform box = null!, list = null!, detail = null!, stats = null!;
+    public Image icon = null!;
+    public Text nameText = null!, descText = null!;
+    public Button close = null!;
+
+    public const float RowHeight = 78f, RowGap = 8f;
+    public static readonly Vector2 Size = new(920, 580);
+
+    public static UIInfoLayout Build(UIKit kit, Transform parent, string name, string titleReference)
+    {
+        var parts = kit.Popup(name, parent, Size, titleReference);
+        var l = new UIInfoLayout { popup = parts.popup, box = parts.box, close = parts.close! };
+
+        var column = kit.Img("List", parts.box, "ui/panel_dark", ImageType.Sliced);
+        column.borderScale = 0.4f;
+        column.color = new Color(1f, 1f, 1f, 0.55f);
+        column.rectTransform.Place(new Vector2(0, 1), new Vector2(30, -70), new Vector2(250, 480));
+        column.rectTransform.pivot = new Vector2(0, 1);
+        l.list = kit.Node("Rows", column.rectTransform).Stretch(left: 10, right: 10, top: 10, bottom: 10);
+
+        l.detail = kit.Node("Detail", parts.box);
+        l.detail.Place(new Vector2(0, 1), new Vector2(300, -70), new Vector2(590, 480));
+        l.detail.pivot = new Vector2(0, 1);
+        var frame = kit.Img("Picture Frame", l.detail, "gadgets/card_frame", ImageType.Sliced);
+        frame.borderScale = 0.5f;
+        frame.rectTransform.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(140, 140));
+        frame.rectTransform.pivot = new Vector2(0, 1);
+        l.icon = kit.Img("Picture", frame.rectTransform, null);
+        l.icon.preserveAspect = true;
+        l.icon.raycastTarget = false;
+        l.icon.rectTransform.Stretch(left: 18, right: 18, top: 18, bottom: 18);
+        l.nameText = kit.Txt("Name", l.detail, 34, UIKit.Ink, bold: true);
+        l.nameText.wrap = false;
+        l.nameText.overflow = TextOverflow.ShrinkToFit;
+        l.nameText.minFontSize = 18;
+        l.nameText.rectTransform.Place(new Vector2(0, 1), new Vector2(160, -4), new Vector2(420, 44));
+        l.nameText.rectTransform.pivot = new Vector2(0, 1);
+        l.descText = kit.Txt("Description", l.detail, 20, UIKit.InkSoft, align: TextAnchor.UpperLeft);
+        l.descText.wrap = true;
+        l.descText.overflow = TextOverflow.ShrinkToFit;
+        l.descText.minFontSize = 14;
+        l.descText.rectTransform.Place(new Vector2(0, 1), new Vector2(0, -150), new Vector2(580, 70));
+        l.descText.rectTransform.pivot = new Vector2(0, 1);
+        l.stats = kit.Node("Stats", l.detail);
+        l.stats.Place(new Vector2(0, 1), new Vector2(0, -228), new Vector2(580, 150));
+        l.stats.pivot = new Vector2(0, 1);
+        return l;
+    }
+
+    /// <summary>Places row <paramref name="index"/> of the left column.</summary>
+    public static void PlaceRow(RectTransform row, int index)
+    {
+        row.anchorMin = new Vector2(0, 1);
+        row.anchorMax = new Vector2(1, 1);
+        row.pivot = new Vector2(0.5f, 1);
+        row.sizeDelta = new Vector2(0, RowHeight);
+        row.anchoredPosition = new Vector2(0, -index * (RowHeight + RowGap));
+    }
+
+    /// <summary>A row of the left column: a framed button with a picture, a highlight and room for texts.</summary>
+    public static (Button button, Image picture, GameObject highlight) Row(UIKit kit, RectTransform parent, string name)
+    {
+        var (button, look) = kit.Button(name, parent, "ui/button", new Vector2(200, RowHeight));
+        var rt = look.rectTransform;
+        var highlight = kit.Img("Highlight", rt, "ui/panel_dark", ImageType.Sliced);
+        highlight.borderScale = 0.4f;
+        highlight.color = new Color(1f, 0.85f, 0.3f, 0.55f);
+        highlight.raycastTarget = false;
+        highlight.rectTransform.Stretch(left: -4, right: -4, top: -4, bottom: -4);
+        highlight.rectTransform.SetAsFirstSibling();
+        var picture = kit.Img("Picture", rt, null);
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+        picture.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 3), new Vector2(60, 60));
+        return (button, picture, highlight.gameObject);
+    }
+}
+
+/// <summary>One stat line of an info panel: the stat's icon, its name and its value.</summary>
+public class UIGadgetStat : Component
+{
+    public Image? statIcon;
+    public Text? statName, statValue;
+
+    public void InitCurrent(Sprite? icon, string name, string value)
+    {
+        if (statIcon != null)
+        {
+            statIcon.sprite = icon;
+            statIcon.enabled = icon != null;
+        }
+        if (statName != null) statName.text = name;
+        if (statValue != null) statValue.text = value;
+    }
+
+    public const float Height = 44f;
+
+    public static UIGadgetStat Make(UIKit kit, RectTransform parent, int index)
+    {
+        var back = kit.Img("Stat " + index, parent, "ui/panel_dark", ImageType.Sliced);
+        back.borderScale = 0.3f;
+        back.color = new Color(1f, 1f, 1f, 0.5f);
+        back.raycastTarget = false;
+        var rt = back.rectTransform;
+        var column = index % 2;
+        var line = index / 2;
+        rt.Place(new Vector2(0, 1), new Vector2(column * 292, -line * (Height + 6)), new Vector2(284, Height));
+        rt.pivot = new Vector2(0, 1);
+        var icon = kit.Img("Icon", rt, null);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(34, 34));
+        var name = kit.Txt("Name", rt, 19, Color.white);
+        name.wrap = false;
+        name.overflow = TextOverflow.ShrinkToFit;
+        name.minFontSize = 12;
+        name.rectTransform.Stretch(left: 46, right: 96);
+        var value = kit.Txt("Value", rt, 21, Color.FromBytes(0xff, 0xd2, 0x3a), bold: true, align: TextAnchor.MiddleRight);
+        value.wrap = false;
+        value.overflow = TextOverflow.ShrinkToFit;
+        value.minFontSize = 12;
+        value.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(92, Height));
+        value.rectTransform.pivot = new Vector2(1, 0.5f);
+        return kit.Add<UIGadgetStat>(back.gameObject, s => { s.statIcon = icon; s.statName = name; s.statValue = value; });
+    }
+}

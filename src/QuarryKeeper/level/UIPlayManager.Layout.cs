@@ -1,0 +1,251 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
+
+namespace QuarryKeeper.Level;
+
+// The HUD's layout on the 1280 × 720 reference canvas; the positions the code animates to are the constants.
+public partial class UIPlayManager
+{
+    public static UIPlayManager Build(UIKit kit, Canvas canvas, PlayManager play, UIManager ui)
+    {
+        var root = canvas.gameObject.rectTransform;
+        var hud = kit.Add<UIPlayManager>(canvas.gameObject, h => h.play = play);
+
+        // Top left: the hearts, the energy bar with its sub-energy bar, the buff meter.
+        var panel = kit.Img("Stats", root, "ui/panel_dark", ImageType.Sliced);
+        panel.borderScale = 0.4f;
+        panel.color = new Color(1f, 1f, 1f, 0.85f);
+        panel.rectTransform.Place(new Vector2(0, 1), new Vector2(12, -12), new Vector2(430, 132));
+        panel.rectTransform.pivot = new Vector2(0, 1);
+        var hearts = kit.Node("Health", panel.rectTransform);
+        hearts.Place(new Vector2(0, 1), new Vector2(16, -10), new Vector2(400, 38));
+        hearts.pivot = new Vector2(0, 1);
+        var row = kit.Add<HorizontalLayoutGroup>(hearts.gameObject, g => { g.spacing = 2f; g.childAlignment = TextAnchor.MiddleLeft; });
+        _ = row;
+        hud.healthParent = hearts;
+        hud.healthIcon = ObjectTemplate.FromFactory("Heart", _ => Heart(kit, hearts));
+        Heart(kit, hearts);
+
+        var bolt = kit.Img("Energy Icon", panel.rectTransform, "icons/energy");
+        bolt.preserveAspect = true;
+        bolt.raycastTarget = false;
+        bolt.rectTransform.Place(new Vector2(0, 1), new Vector2(34, -70), new Vector2(44, 44));
+        hud.manaBar = kit.Bar("Energy", panel.rectTransform, new Vector2(240, 30), Color.FromBytes(0xff, 0xc4, 0x2e));
+        hud.manaBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(182, -70), new Vector2(240, 30));
+        hud.manaText = kit.Txt("Energy Text", hud.manaBar.transform.parent!, 20, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        hud.manaText.outlineColor = UIKit.Night;
+        hud.manaText.outlineWidth = 2f;
+        hud.manaText.wrap = false;
+        hud.manaText.rectTransform.Stretch();
+        hud.addManaBar = kit.Bar("Sub Energy", panel.rectTransform, new Vector2(240, 12), Color.FromBytes(0x5f, 0xd3, 0xff));
+        hud.addManaBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(182, -94), new Vector2(240, 12));
+
+        var res = kit.Node("Buff Meter", panel.rectTransform);
+        res.Place(new Vector2(0, 1), new Vector2(368, -82), new Vector2(100, 60));
+        hud.resManaObject = res.gameObject;
+        var resIcon = kit.Img("Icon", res, "icons/star");
+        resIcon.preserveAspect = true;
+        resIcon.raycastTarget = false;
+        resIcon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(30, 30));
+        hud.resBar = kit.Bar("Meter", res, new Vector2(90, 14), Color.FromBytes(0xc0, 0x7b, 0xff));
+        hud.resBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(90, 14));
+        hud.resManaText = kit.Txt("Text", res, 14, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        hud.resManaText.outlineColor = UIKit.Night;
+        hud.resManaText.outlineWidth = 1.5f;
+        hud.resManaText.wrap = false;
+        hud.resManaText.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 1), new Vector2(96, 16));
+
+        // Top centre: the wave counter over the block bar (share of the ore broken).
+        var blocks = kit.Img("Blocks", root, "ui/panel_dark", ImageType.Sliced);
+        blocks.borderScale = 0.4f;
+        blocks.color = new Color(1f, 1f, 1f, 0.85f);
+        blocks.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(300, 78));
+        blocks.rectTransform.pivot = new Vector2(0.5f, 1);
+        hud.waveText = kit.Txt("Wave", blocks.rectTransform, 24, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        hud.waveText.outlineColor = UIKit.Night;
+        hud.waveText.outlineWidth = 2f;
+        hud.waveText.wrap = false;
+        hud.waveText.overflow = TextOverflow.ShrinkToFit;
+        hud.waveText.minFontSize = 14;
+        hud.waveText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(260, 30));
+        var ore = kit.Img("Ore", blocks.rectTransform, "ores/gold");
+        ore.preserveAspect = true;
+        ore.raycastTarget = false;
+        ore.rectTransform.Place(new Vector2(0, 0), new Vector2(30, 24), new Vector2(34, 34));
+        hud.waveBlockBar = kit.Bar("Block Bar", blocks.rectTransform, new Vector2(220, 18), Color.FromBytes(0x7a, 0xe0, 0x4a));
+        hud.waveBlockBar.fillAmount = 0f;
+        hud.waveBlockBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 0), new Vector2(160, 24), new Vector2(220, 18));
+
+        // Top right: pause, speed and the bag (where item pickups fly).
+        var pause = kit.IconButton("Pause", root, "ui/button", "icons/pause", new Vector2(80, 80));
+        pause.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-236, -54), new Vector2(80, 80));
+        pause.onClick.AddListener(hud.OpenPausePopup);
+        var speed = kit.IconButton("Speed", root, "ui/button", "icons/speed", new Vector2(80, 80));
+        speed.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-146, -54), new Vector2(80, 80));
+        speed.onClick.AddListener(hud.ChangeSpeed);
+        hud.speedImage = speed.gameObject.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        hud.speedTwo = kit.Sprite("icons/speed");
+        hud.speedOne = kit.Sprite("icons/play");
+        hud.speedText = kit.Txt("Scale", speed.gameObject.rectTransform, 18, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        hud.speedText.outlineColor = UIKit.Night;
+        hud.speedText.outlineWidth = 2f;
+        hud.speedText.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(60, 22));
+        var bag = kit.IconButton("Bag", root, "ui/button", "icons/chest", new Vector2(80, 80));
+        bag.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-56, -54), new Vector2(80, 80));
+        bag.onClick.AddListener(hud.OpenInventoryPanel);
+        hud.bagButton = bag.gameObject;
+
+        // Bottom: the gadget bar with the gadget-info door, the enemy-info door, the play button and the bin.
+        var bar = kit.Node("Gadget Bar", root);
+        bar.Place(new Vector2(0.5f, 0), new Vector2(-60, BarUpY), new Vector2(860, 140));
+        bar.pivot = new Vector2(0.5f, 0.5f);
+        hud.itemBar = bar.gameObject;
+        var info = kit.IconButton("Gadget Info", bar, "ui/button", "icons/info", new Vector2(70, 70));
+        info.gameObject.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(70, 70));
+        info.onClick.AddListener(hud.OpenGadgetInfoPanel);
+        var cards = kit.Node("Cards", bar);
+        cards.Place(new Vector2(0, 0.5f), new Vector2(90, -60), new Vector2(760, 140));
+        cards.pivot = new Vector2(0, 0);
+        var cardRow = kit.Add<HorizontalLayoutGroup>(cards.gameObject, g => { g.spacing = 14f; g.childAlignment = TextAnchor.LowerLeft; });
+        _ = cardRow;
+        hud.ItemParent = cards;
+        hud.uiItemTemplate = parent => UIGadget.Make(kit, parent, "Gadget Card");
+
+        var enemies = kit.IconButton("Enemy Info", root, "ui/button", "monsters/slime/walk_0", new Vector2(80, 80));
+        enemies.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-56, 200), new Vector2(80, 80));
+        enemies.onClick.AddListener(hud.OpenEnemyInfoPanel);
+        hud.enemyInfoButton = enemies.gameObject;
+
+        var go = kit.LabelButton("Play", root, "ui/button_green", "icons/play", "Start/Play", UIKit.GreenInk, new Vector2(220, 92));
+        go.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(PlayOnX, 70), new Vector2(220, 92));
+        go.onClick.AddListener(hud.PlayButton);
+        hud.playButton = go.gameObject;
+        var bin = kit.IconButton("Bin", root, "ui/button_red", "icons/close", new Vector2(110, 110));
+        bin.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(PlayOnX, 76), new Vector2(110, 110));
+        kit.Add<LevelBin>(bin.gameObject, b => b.hud = hud);
+        hud.binImage = bin.gameObject;
+        bin.gameObject.SetActive(false);
+
+        // The aim marker follows the pointer while the player aims.
+        var target = kit.Img("Target", root, "ui/circle");
+        target.color = new Color(1f, 0.9f, 0.3f, 0f);
+        target.raycastTarget = false;
+        target.rectTransform.sizeDelta = new Vector2(44, 44);
+        hud.targetImage = target;
+
+        // Banners: an objective met (drops in from the top), a tutorial line (rises from below the centre).
+        var objective = kit.Img("Objective", root, "ui/banner", ImageType.Sliced);
+        objective.raycastTarget = false;
+        objective.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, ObjectiveHiddenY), new Vector2(720, 90));
+        hud.objectiveText = kit.Txt("Text", objective.rectTransform, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        hud.objectiveText.outlineColor = UIKit.GreenInk;
+        hud.objectiveText.outlineWidth = 2f;
+        hud.objectiveText.overflow = TextOverflow.ShrinkToFit;
+        hud.objectiveText.minFontSize = 16;
+        hud.objectiveText.rectTransform.Stretch(left: 80, right: 80, top: 8, bottom: 20);
+        hud.objective = objective.gameObject;
+        objective.gameObject.SetActive(false);
+
+        var tut = kit.Img("Tutorial", root, "ui/panel", ImageType.Sliced);
+        tut.raycastTarget = false;
+        tut.rectTransform.Place(UIKit.Center, new Vector2(0, TutHiddenY), new Vector2(680, 90));
+        hud.tutText = kit.Txt("Text", tut.rectTransform, 24, UIKit.Ink, align: TextAnchor.MiddleCenter);
+        hud.tutText.wrap = true;
+        hud.tutText.overflow = TextOverflow.ShrinkToFit;
+        hud.tutText.minFontSize = 14;
+        hud.tutText.rectTransform.Stretch(left: 30, right: 30, top: 10, bottom: 10);
+        hud.tutPanel = tut.gameObject;
+        tut.gameObject.SetActive(false);
+
+        hud.cautionText = kit.Txt("Caution", root, 26, Color.FromBytes(0xff, 0xd2, 0x3a), bold: true, align: TextAnchor.MiddleCenter);
+        hud.cautionText.outlineColor = UIKit.RedInk;
+        hud.cautionText.outlineWidth = 2f;
+        hud.cautionText.rectTransform.Place(UIKit.Center, new Vector2(0, 200), new Vector2(700, 40));
+        hud.cautionText.gameObject.SetActive(false);
+
+        // The panels, over everything above; the flash over all of it.
+        hud.wavePopup = UIWaveText.Build(kit, root);
+        hud.levelInfoPopup = UIPopupLevelInfo.Build(kit, root);
+        hud.gadgetInfoPanel = UIPanelGadgetInfo.Build(kit, root);
+        hud.enemyInfoPanel = UIPanelEnemyInfo.Build(kit, root);
+        hud.inventoryPanel = UIPanelPause.Build(kit, root);
+        hud.buffPanel = UIPanelBuff.Build(kit, root);
+        hud.pausePopup = UIPopupPause.Build(kit, root, play);
+        hud.resultPanel = UIPanelResult.Build(kit, root, ui);
+        kit.Add<LevelKeys>(canvas.gameObject, k => k.hud = hud);
+
+        hud.flashImage = kit.Img("Flash", root, "ui/white");
+        hud.flashImage.raycastTarget = false;
+        hud.flashImage.rectTransform.Stretch();
+        hud.flashImage.gameObject.SetActive(false);
+        return hud;
+    }
+
+    /// <summary>A heart: a dark frame with the red fill as its first child (hidden for a lost point).</summary>
+    private static GameObject Heart(UIKit kit, RectTransform parent)
+    {
+        var frame = kit.Img("Heart", parent, "icons/heart");
+        frame.color = new Color(0.22f, 0.16f, 0.16f, 1f);
+        frame.preserveAspect = true;
+        frame.raycastTarget = false;
+        frame.rectTransform.sizeDelta = new Vector2(36, 36);
+        var fill = kit.Img("Fill", frame.rectTransform, "icons/heart");
+        fill.preserveAspect = true;
+        fill.raycastTarget = false;
+        fill.rectTransform.Stretch();
+        return frame.gameObject;
+    }
+}
+
+/// <summary>The bin tells the HUD when the pointer enters and leaves it.</summary>
+public class LevelBin : Component, IPointerEnterHandler, IPointerExitHandler
+{
+    public UIPlayManager? hud;
+
+    public void OnPointerEnter(PointerEvent e) => hud?.InsideBin(true);
+
+    public void OnPointerExit(PointerEvent e) => hud?.InsideBin(false);
+}
+
+/// <summary>
+/// Keyboard play: Space starts the wave, 1 to 6 pick a gadget card, F toggles the speed, Escape opens the
+/// pause menu (and closes the panel on top when one is open).
+/// </summary>
+public class LevelKeys : Component
+{
+    public UIPlayManager? hud;
+
+    protected internal override void OnTick()
+    {
+        if (hud == null || hud.destroyed || engine.scenes.pendingScene != null) return;
+        var input = engine.input;
+        var play = PlayManager.instance;
+        var ended = play == null || play.isEnded;
+        var open = hud.OpenPanel();
+        if (input.KeyReleased(Key.Escape))
+        {
+            if (open != null) Close(open);
+            else if (!ended) hud.OpenPausePopup();
+            return;
+        }
+        if (open != null || ended) return;
+        if (input.KeyPressed(Key.Space) && !play!.isPlaying) hud.PlayButton();
+        if (input.KeyPressed(Key.F)) hud.ChangeSpeed();
+        for (var i = 0; i < 6; i++)
+        {
+            if (!input.KeyPressed(Key.D1 + i)) continue;
+            if (i < hud.uiGadgets.Count && !play!.isPlaying) hud.uiGadgets[i].StartSelect();
+        }
+    }
+
+    private void Close(GameObject open)
+    {
+        if (open.GetComponent<UIPopupPause>() is { } pause) pause.ResumeButton();
+        else if (open.GetComponent<UIPanelGadgetInfo>() is { } gadgets) gadgets.ResumeButton();
+        else if (open.GetComponent<UIPanelEnemyInfo>() is { } enemies) enemies.ResumeButton();
+        else if (open.GetComponent<UIPanelPause>() is { } bag) bag.ResumeButton();
+        else if (open.GetComponent<UIPopupLevelInfo>() is { } info) info.CloseButton();
+        else if (open.GetComponent<UIPanelBuff>() is { } buff) buff.CloseButton();
+    }
+}

@@ -1,0 +1,446 @@
+using System.Globalization;
+using System.Numerics;
+using QuarryKeeper.Catalogue;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
+using QuarryKeeper.Profile;
+using QuarryKeeper.Startup;
+
+namespace QuarryKeeper.Level;
+
+/// <summary>
+/// The screen layer of a level: gadget cards, health icons, the energy bar with its sub-energy and buff
+/// meters, the block bar, the speed and play buttons, the bin, the aim marker, the hit flash, the objective
+/// and tutorial banners, and the doors to every level panel. It holds no rules: it shows the level
+/// controller's numbers and forwards presses to it. The four browsing panels pause the game while open.
+/// Registers as <see cref="instance"/> at creation, replacing any earlier one.
+/// </summary>
+public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetControl.IHud, ItemControl.IHud
+{
+    public static UIPlayManager? instance;
+
+    public UIPanelPause? inventoryPanel;
+    public UIPanelGadgetInfo? gadgetInfoPanel;
+    public UIPanelEnemyInfo? enemyInfoPanel;
+    public UIPanelBuff? buffPanel;
+    public UIPopupLevelInfo? levelInfoPopup;
+    public UIPopupPause? pausePopup;
+    public UIWaveText? wavePopup;
+    public Transform? healthParent;
+    /// <summary>Makes one more health icon (a frame with the fill as its first child), like the first child of <see cref="healthParent"/>.</summary>
+    public ObjectTemplate? healthIcon;
+    public Image? flashImage;
+    public GameObject? itemBar;
+    public Text? cautionText;
+    public Graphic? targetImage { get; set; }
+    public GameObject? enemyInfoButton;
+    public GameObject? binImage { get; set; }
+    public GameObject? playButton { get; set; }
+    public Image? waveBlockBar;
+    public Sprite? speedTwo, speedOne;
+    public Image? speedImage;
+    public GameObject? bagButton;
+    public Transform? ItemParent;
+    /// <summary>Makes one gadget card under the given parent (the card template is built in code).</summary>
+    public Func<Transform, UIGadget>? uiItemTemplate;
+    public List<UIGadget> uiGadgets = new();
+    public Image? addManaBar;
+    public Image? manaBar;
+    public Text? manaText;
+    public GameObject? resManaObject;
+    public Image? resBar;
+    public Text? resManaText;
+    public UIPanelResult? resultPanel;
+    public GameObject? objective;
+    public Text? objectiveText;
+    public GameObject? tutPanel;
+    public Text? tutText;
+    public float lastTimeScale = 1f;
+
+    /// <summary>The level controller whose numbers are shown; the registered one when unset.</summary>
+    public PlayManager? play;
+    /// <summary>The wave counter over the block bar (a number the player reads, not a rule).</summary>
+    public Text? waveText;
+    /// <summary>The current speed, under the speed button's picture.</summary>
+    public Text? speedText;
+
+    public bool insideBin { get; set; }
+    public bool isDraggingGadget => GadgetControl.instance is { destroyed: false } g && g.isDragging;
+    /// <summary>The game is held by one of the browsing panels (between a <see cref="Pause"/> and its <see cref="UnPause"/>).</summary>
+    public bool isPaused { get; private set; }
+
+    IReadOnlyList<UIGadget> GadgetControl.IHud.uiGadgets => uiGadgets;
+    RectTransform? ItemControl.IHud.bagTarget => bagButton?.rectTransform;
+    RectTransform? ItemControl.IHud.energyTarget => addManaBar != null ? addManaBar.transform.parent?.gameObject.rectTransform ?? addManaBar.rectTransform : null;
+
+    public const float FillTime = 0.2f;
+    public const float LayoutSlideTime = 0.2f;
+    public const float PlayOnX = -180f, PlayOffX = 180f;
+    public const float BarUpY = 60f, BarDownY = -100f;
+    public const float TutHiddenY = 600f, TutShownY = 100f;
+    public const float ObjectiveHiddenY = 180f, ObjectiveShownY = -180f;
+
+    private PlayManager? Play => play != null && !play.destroyed ? play : PlayManager.instance;
+
+    protected internal override void OnCreate() => instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        // Leaving the level while a panel holds the game: the held tweens must not stay held in the next scene.
+        if (isPaused) engine.tweens.PlayAll();
+        if (TileControl.instance is { } tiles) tiles.onTileBroken -= UpdateWaveBlockBar;
+    }
+
+    // ---------- set-up and refresh ----------
+
+    /// <summary>Called by the level start.</summary>
+    public void Init()
+    {
+        MakeUIGadgets();
+        InitHealth();
+        if (TileControl.instance is { destroyed: false } tiles)
+        {
+            tiles.onTileBroken -= UpdateWaveBlockBar;
+            tiles.onTileBroken += UpdateWaveBlockBar;
+        }
+        UpdateWaveBlockBar();
+        tutPanel?.rectTransform.TweenAnchorPosY(TutHiddenY, 0.5f);
+        if (targetImage != null) targetImage.color = targetImage.color.WithAlpha(0f);
+        inventoryPanel?.gameObject.SetActive(false);
+        gadgetInfoPanel?.gameObject.SetActive(false);
+        enemyInfoPanel?.gameObject.SetActive(false);
+        buffPanel?.gameObject.SetActive(false);
+        resultPanel?.gameObject.SetActive(false);
+        cautionText?.gameObject.SetActive(false);
+        pausePopup?.gameObject.SetActive(false);
+        wavePopup?.gameObject.SetActive(false);
+        tutPanel?.SetActive(false);
+        binImage?.SetActive(false);
+        UIItemState(true);
+        RefreshManaUI();
+        ChangeSpeedUI();
+    }
+
+    /// <summary>One card per gadget of the equipped slots, in slot order; ids the catalogue lacks make none.</summary>
+    public void MakeUIGadgets()
+    {
+        if (ItemParent != null)
+            foreach (var child in ItemParent.children.ToList()) engine.DestroyNow(child.gameObject);
+        uiGadgets = new List<UIGadget>();
+        var catalogue = GameManager.instance?.gadgets;
+        if (ItemParent == null || uiItemTemplate == null || catalogue == null || SaveManager.instance == null) return;
+        foreach (var id in EquipmentManager.CurrentSlot)
+        {
+            if (string.IsNullOrEmpty(id) || !catalogue.TryGetValue(id, out var gadget)) continue;
+            var card = uiItemTemplate(ItemParent);
+            card.Init(gadget);
+            uiGadgets.Add(card);
+        }
+    }
+
+    public void RefreshGadgets()
+    {
+        foreach (var card in uiGadgets) card.RefreshUIGadget();
+    }
+
+    public void InitHealth()
+    {
+        if (healthParent == null || healthParent.childCount == 0) return;
+        for (var i = healthParent.childCount - 1; i >= 1; i--) engine.DestroyNow(healthParent.GetChild(i).gameObject);
+        healthParent.GetChild(0).gameObject.SetActive(false);
+        var health = Play?.currentHealth ?? 0;
+        for (var i = 1; i < health; i++) MoreHealthIcon();
+        RefreshHealth();
+    }
+
+    /// <summary>Full hearts up to the current health, empty frames after; every change punches the icon.</summary>
+    public void RefreshHealth()
+    {
+        if (healthParent == null || healthParent.childCount == 0) return;
+        var health = Play?.currentHealth ?? 0;
+        while (healthParent.childCount < health && healthIcon != null) MoreHealthIcon();
+        for (var i = 0; i < healthParent.childCount; i++)
+        {
+            var icon = healthParent.GetChild(i);
+            var fill = icon.childCount > 0 ? icon.GetChild(0).gameObject : null;
+            if (i < health)
+            {
+                if (icon.gameObject.activeSelf && (fill == null || fill.activeSelf)) continue;
+                icon.gameObject.SetActive(true);
+                fill?.SetActive(true);
+                Punch(icon, 1f, 1f);
+            }
+            else if (fill != null && fill.activeSelf)
+            {
+                fill.SetActive(false);
+                Punch(icon, 1f, 1f);
+            }
+        }
+    }
+
+    private void MoreHealthIcon()
+    {
+        if (healthIcon == null || healthParent == null) return;
+        engine.Instantiate(healthIcon, healthParent).SetActive(false);
+    }
+
+    private static void Punch(Transform t, float punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        t.KillTweens(complete: true);
+        t.localScale = Vector2.One;
+        t.TweenPunchScale(punch, duration, vibrato, elasticity);
+    }
+
+    public void RefreshManaUI()
+    {
+        var p = Play;
+        if (p == null) return;
+        var stat = GameManager.instance?.playerStat;
+        FillTo(addManaBar, Ratio(p.currentSubMana, stat?.maxSubMana ?? 0));
+        if (manaText != null) manaText.text = Joined(p.currentEnergy, p.maxEnergy);
+        FillTo(manaBar, Ratio(p.currentEnergy, p.maxEnergy));
+        if (resManaText != null) resManaText.text = Joined(p.currentResMana, stat?.maxResMana ?? 0);
+        FillTo(resBar, Ratio(p.currentResMana, stat?.maxResMana ?? 0));
+        RefreshGadgets();
+    }
+
+    private static string Joined(int current, int max) =>
+        current.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+
+    private static float Ratio(int current, int max) => max > 0 ? Math.Clamp(current / (float)max, 0f, 1f) : 0f;
+
+    /// <summary>Tweens a fill to its new share, replacing a fill tween still running on it.</summary>
+    private void FillTo(Image? bar, float value)
+    {
+        if (bar == null) return;
+        engine.tweens.Kill(bar);
+        bar.TweenFill(value, FillTime).SetTarget(bar);
+    }
+
+    public void ManaTextPunch()
+    {
+        if (manaText != null) Punch(manaText.transform, 0.5f, 0.5f, 10, 1f);
+    }
+
+    /// <summary>The share of the level's ore already broken.</summary>
+    public void UpdateWaveBlockBar()
+    {
+        if (waveBlockBar == null || TileControl.instance is not { destroyed: false } tiles) return;
+        var share = tiles.smallGridAmount > 0 ? 1f - tiles.RemainingBlock() / (float)tiles.smallGridAmount : 0f;
+        FillTo(waveBlockBar, Math.Clamp(share, 0f, 1f));
+    }
+
+    /// <summary>The speed button shows what a press will do: the ×1 picture while fast, the ×2 picture at ×1.</summary>
+    public void ChangeSpeedUI()
+    {
+        var fast = time.timeScale != 1f;
+        if (speedImage != null) speedImage.sprite = fast ? speedOne : speedTwo;
+        if (speedText != null) speedText.text = fast ? "x2" : "x1";
+    }
+
+    /// <summary>True: the build-time layout; false: the wave layout.</summary>
+    public void UIItemState(bool value)
+    {
+        enemyInfoButton?.SetActive(value);
+        if (playButton != null)
+        {
+            var rt = playButton.rectTransform;
+            engine.tweens.Kill(rt);
+            rt.TweenAnchorPosX(value ? PlayOnX : PlayOffX, LayoutSlideTime).SetTarget(rt);
+        }
+        if (itemBar != null)
+        {
+            var rt = itemBar.rectTransform;
+            engine.tweens.Kill(rt);
+            rt.TweenAnchorPosY(value ? BarUpY : BarDownY, LayoutSlideTime).SetTarget(rt);
+        }
+    }
+
+    protected internal override void OnTick()
+    {
+        var p = Play;
+        if (p == null || waveText == null || p.currentWaveIndex == _shownWave) return;
+        // The counter's text is made only when the wave changes.
+        _shownWave = p.currentWaveIndex;
+        waveText.text = Say("WaveCounter", _shownWave + 1);
+    }
+
+    private int _shownWave = -1;
+
+    /// <summary>A text of the level's table in the selected language.</summary>
+    private string Say(string key, params object?[] args) => engine.localization?.GetString("Level", key, args) ?? key;
+
+    // ---------- buttons and events ----------
+
+    public void PlayButton() => Play?.StartWave();
+
+    public void ChangeSpeed() => Play?.ChangeSpeed(-1);
+
+    public void InsideBin(bool value)
+    {
+        if (binImage == null) return;
+        var t = binImage.transform;
+        t.KillTweens();
+        t.localScale = Vector2.One;
+        t.TweenScale(value ? 1.5f : 1f, 0.2f);
+        insideBin = value;
+        if (GadgetControl.instance is { destroyed: false } g) g.insideBin = value;
+    }
+
+    /// <summary>While a placed gadget or turret is moved between waves the bin replaces the play button.</summary>
+    public void ShowBin(bool value)
+    {
+        binImage?.SetActive(value);
+        playButton?.SetActive(!value);
+        if (!value) InsideBin(false);
+    }
+
+    public void GetLoot()
+    {
+        if (bagButton != null) Punch(bagButton.transform, 0.25f, 0.25f, 0, 0f);
+    }
+
+    public void Flash()
+    {
+        if (flashImage == null) return;
+        var image = flashImage;
+        engine.tweens.Kill(image);
+        image.gameObject.SetActive(true);
+        image.color = Color.white;
+        image.TweenFade(0f, 0.5f).SetTarget(image).OnComplete(() => image.gameObject.SetActive(false));
+    }
+
+    public void ShowObjectivePopup(string _txt)
+    {
+        if (objective == null) return;
+        var rt = objective.rectTransform;
+        if (objectiveText != null) objectiveText.text = _txt;
+        objective.SetActive(true);
+        engine.tweens.Kill(rt);
+        rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, ObjectiveHiddenY);
+        engine.tweens.Sequence()
+            .Append(rt.TweenAnchorPosY(ObjectiveShownY, 0.5f))
+            .AppendInterval(1.5f)
+            .Append(rt.TweenAnchorPosY(ObjectiveHiddenY, 0.5f))
+            .AppendCallback(() => objective.SetActive(false))
+            .SetTarget(rt);
+    }
+
+    public void ShowTut(string _txt)
+    {
+        if (tutPanel == null) return;
+        var rt = tutPanel.rectTransform;
+        tutPanel.SetActive(true);
+        engine.tweens.Kill(rt);
+        engine.tweens.Sequence()
+            .Append(rt.TweenAnchorPosY(TutHiddenY, 0.5f))
+            .AppendCallback(() => { if (tutText != null) tutText.text = _txt; })
+            .Append(rt.TweenAnchorPosY(TutShownY, 0.5f))
+            .SetTarget(rt);
+    }
+
+    public void HideTut()
+    {
+        if (tutPanel == null || !tutPanel.activeSelf) return;
+        var rt = tutPanel.rectTransform;
+        engine.tweens.Kill(rt);
+        rt.TweenAnchorPosY(TutHiddenY, 0.5f).SetTarget(rt).OnComplete(() => tutPanel.SetActive(false));
+    }
+
+    public void EndTutorial(string step) => engine.prefs.SetInt(step, 1);
+
+    // ---------- panels ----------
+
+    public void OpenGadgetInfoPanel()
+    {
+        if (gadgetInfoPanel == null) return;
+        OpenPausing(gadgetInfoPanel.gameObject);
+        gadgetInfoPanel.Init();
+    }
+
+    public void OpenEnemyInfoPanel()
+    {
+        if (enemyInfoPanel == null) return;
+        OpenPausing(enemyInfoPanel.gameObject);
+        enemyInfoPanel.Init();
+    }
+
+    public void OpenInventoryPanel()
+    {
+        if (inventoryPanel == null) return;
+        OpenPausing(inventoryPanel.gameObject);
+        inventoryPanel.Init();
+    }
+
+    public void OpenPausePopup()
+    {
+        if (pausePopup == null) return;
+        OpenPausing(pausePopup.gameObject);
+        pausePopup.Init();
+    }
+
+    public void OpenLevelInfoPopup()
+    {
+        if (levelInfoPopup == null) return;
+        levelInfoPopup.gameObject.SetActive(true);
+        UIManager.instance?.PopupTransition(levelInfoPopup.gameObject, true);
+        levelInfoPopup.Init();
+    }
+
+    public void OpenBuffPanel()
+    {
+        if (buffPanel == null) return;
+        buffPanel.gameObject.SetActive(true);
+        UIManager.instance?.PopupTransition(buffPanel.gameObject, true);
+        buffPanel.Init();
+    }
+
+    /// <summary>Shows a panel that holds the game; a second one while the game is held does not pause again.</summary>
+    private void OpenPausing(GameObject panel)
+    {
+        panel.SetActive(true);
+        if (!isPaused) Pause();
+        UIManager.instance?.PopupTransition(panel, true);
+    }
+
+    /// <summary>A panel that holds the game is open (the keyboard and the bot read this).</summary>
+    public GameObject? OpenPanel()
+    {
+        foreach (var panel in new Component?[] { pausePopup, gadgetInfoPanel, enemyInfoPanel, inventoryPanel, buffPanel, levelInfoPopup })
+            if (panel != null && panel.gameObject.activeSelf) return panel.gameObject;
+        return null;
+    }
+
+    public void OpenWavePopup(bool clear)
+    {
+        if (wavePopup == null) return;
+        wavePopup.gameObject.SetActive(true);
+        wavePopup.Init(clear);
+    }
+
+    public void OpenResult(bool win)
+    {
+        if (resultPanel == null) return;
+        resultPanel.gameObject.SetActive(true);
+        resultPanel.Init(win);
+    }
+
+    /// <summary>Holds the game: time stops and every tween is paused; pairs with <see cref="UnPause"/>.</summary>
+    public void Pause()
+    {
+        if (isPaused) return;
+        isPaused = true;
+        lastTimeScale = time.timeScale;
+        time.timeScale = 0f;
+        engine.tweens.TogglePauseAll();
+    }
+
+    public void UnPause()
+    {
+        if (!isPaused) return;
+        isPaused = false;
+        time.timeScale = lastTimeScale;
+        engine.tweens.TogglePauseAll();
+    }
+}

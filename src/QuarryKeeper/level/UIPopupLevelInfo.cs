@@ -1,0 +1,98 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
+using QuarryKeeper.Profile;
+
+namespace QuarryKeeper.Level;
+
+/// <summary>
+/// The level's objectives before play, with one star per objective lit when it is already achieved at the
+/// current difficulty. It opens a second after the level starts without holding the game. Closing it in a
+/// level with its own gadget opens the gadget info the first time that gadget is met, so the player
+/// receives it before the first wave.
+/// </summary>
+public class UIPopupLevelInfo : Component
+{
+    public RectTransform? questParent;
+    public RectTransform? starParent;
+    public Sprite? starOn, starOff;
+    public Text? titleText;
+    public UIKit? kit;
+    private int levelIndex;
+
+    public const float RowWidth = 560f;
+    public const float GadgetTutorialDelay = 0.4f;
+
+    public int shownLevel => levelIndex;
+
+    public void Init()
+    {
+        if (WorldManager.instance is not { destroyed: false } worlds) return;
+        levelIndex = worlds.CurrentLevelIndex;
+        if (titleText != null)
+            titleText.text = engine.localization?.GetString("Level", "LevelIntro", worlds.CurrentWorld.worldName, levelIndex + 1) ?? "";
+        if (questParent != null)
+            foreach (var child in questParent.children.ToList()) engine.DestroyNow(child.gameObject);
+        if (starParent != null)
+            foreach (var child in starParent.children.ToList()) engine.DestroyNow(child.gameObject);
+        var objectives = worlds.CurrentLevel.objectives;
+        var achieved = worlds.CurrentLevelData.CurrentDifficuly.objectives;
+        for (var i = 0; i < objectives.Count; i++)
+        {
+            if (kit != null && questParent != null)
+            {
+                var row = UIQuestNode.Make(kit, questParent, RowWidth);
+                var rt = row.gameObject.rectTransform;
+                rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
+                rt.pivot = new Vector2(0.5f, 1);
+                rt.anchoredPosition = new Vector2(0, -i * (UIQuestNode.Height + 8));
+                row.Init(objectives[i]);
+            }
+            if (kit != null && starParent != null)
+            {
+                var on = i < achieved.Count && achieved[i];
+                var star = kit.Img("Star " + i, starParent, null);
+                star.sprite = on ? starOn : starOff;
+                star.preserveAspect = true;
+                star.raycastTarget = false;
+                star.rectTransform.Place(UIKit.Center, new Vector2((i - (objectives.Count - 1) / 2f) * 76f, i == 1 && objectives.Count == 3 ? 10 : 0), new Vector2(68, 68));
+            }
+        }
+    }
+
+    public void CloseButton()
+    {
+        UIManager.instance?.PopupTransition(gameObject, false);
+        if (WorldManager.instance is not { destroyed: false } worlds || worlds.CurrentLevel.defaultGadget is not { } gadget) return;
+        // The gadget step is shown once per gadget: a later level with the same gadget goes straight on.
+        if (engine.prefs.GetInt(UIPanelGadgetInfo.GadgetTutorial + gadget.id, 0) == 1) return;
+        engine.tweens.DelayedCall(GadgetTutorialDelay, () => UIPlayManager.instance?.OpenGadgetInfoPanel(), realTime: true);
+    }
+
+    public static UIPopupLevelInfo Build(UIKit kit, Transform parent)
+    {
+        var parts = kit.Popup("Level Info", parent, new Vector2(680, 520), "Level/LevelInfo");
+        var popup = kit.Add<UIPopupLevelInfo>(parts.popup, p =>
+        {
+            p.kit = kit;
+            p.starOn = kit.Sprite("icons/star");
+            p.starOff = kit.Sprite("icons/star_empty");
+        });
+        parts.close!.onClick.AddListener(popup.CloseButton);
+        var box = parts.box;
+        popup.titleText = kit.Txt("Level", box, 26, UIKit.Ink, bold: true, align: TextAnchor.MiddleCenter);
+        popup.titleText.wrap = false;
+        popup.titleText.overflow = TextOverflow.ShrinkToFit;
+        popup.titleText.minFontSize = 14;
+        popup.titleText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(600, 34));
+        popup.starParent = kit.Node("Stars", box);
+        popup.starParent.Place(new Vector2(0.5f, 1), new Vector2(0, -132), new Vector2(400, 80));
+        popup.questParent = kit.Node("Objectives", box);
+        popup.questParent.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(RowWidth, 200));
+        popup.questParent.pivot = new Vector2(0.5f, 1);
+        var go = kit.LabelButton("Go", box, "ui/button_green", "icons/play", "Start/Play", UIKit.GreenInk, new Vector2(240, 76));
+        go.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(240, 76));
+        go.onClick.AddListener(popup.CloseButton);
+        return popup;
+    }
+}
