@@ -25,7 +25,7 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
     public GameObject? resManaObject;
     public Button playButtonControl = null!, speedButton = null!;
     public Text speedText = null!;
-    public LevelResultPanel? result;
+    public UIPanelResult? result;
     public readonly List<UIGadget> cards = new();
 
     public GameObject? playButton { get; set; }
@@ -131,7 +131,7 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
         playButton?.SetActive(value);
     }
 
-    public void OpenResult(bool win, int stars) => result?.Open(win, stars);
+    public void OpenResult(bool win, int stars) => result?.Init(win);
 
     public void InsideBin(bool value)
     {
@@ -265,7 +265,7 @@ public class LevelHud : Component, PlayerControl.ILevelHud, GadgetControl.IHud, 
         hud.flashImage.rectTransform.Stretch();
         hud.flashImage.color = new Color(1f, 0.1f, 0.05f, 0f);
 
-        hud.result = LevelResultPanel.Build(kit, root, ui);
+        hud.result = UIPanelResult.Build(kit, root, ui);
         return hud;
     }
 }
