@@ -96,7 +96,8 @@ public partial class PlayManager
         if (isEnded) return;
         isEnded = true;
         var worlds = WorldManager.instance;
-        var difficulty = worlds?.CurrentLevelData.currentDifficulty ?? 0;
+        var played = Played();
+        var difficulty = played.difficulty;
         if (worlds != null && CurrencyManager.instance?.xp is { } xp) items?.AddLoot(xp, worlds.CurrentWorld.WinXP(difficulty));
         AudioManager.instance?.PlaySound(AudioManager.instance.winGameAudio);
         hud?.OpenResult(true);
@@ -104,8 +105,9 @@ public partial class PlayManager
         gameWin.PlayAudio();
         ReputationManager.ReportReputation(Reputation.CompleteLevel, 1);
         worlds?.CurrentWorldData.AddLevel();
+        worlds?.KeepSelectionInCatalogue();
         SaveManager.instance?.Save();
-        PrintResult(true, stars);
+        PrintResult(played, true, stars);
     }
 
     public void GameOver()
@@ -122,14 +124,15 @@ public partial class PlayManager
             }
         }
         var worlds = WorldManager.instance;
-        var difficulty = worlds?.CurrentLevelData.currentDifficulty ?? 0;
+        var played = Played();
+        var difficulty = played.difficulty;
         if (worlds != null && CurrencyManager.instance?.xp is { } xp) items?.AddLoot(xp, worlds.CurrentWorld.LoseXP(difficulty));
         AudioManager.instance?.PlaySound(AudioManager.instance.gameendClip);
         hud?.OpenResult(false);
         var stars = Stars();
         gameLoss.PlayAudio();
         SaveManager.instance?.Save();
-        PrintResult(false, stars);
+        PrintResult(played, false, stars);
     }
 
     /// <summary>The objectives met, each worth a star of the current difficulty.</summary>
@@ -140,17 +143,23 @@ public partial class PlayManager
         return n;
     }
 
-    private void PrintResult(bool win, int stars)
+    /// <summary>The world, level and difficulty being played, read before a win moves the selection on.</summary>
+    private static (int world, int level, int difficulty) Played()
     {
         var worlds = WorldManager.instance;
+        if (worlds == null || worlds.destroyed) return (0, 0, 0);
+        return (worlds.CurrentWorldIndex, worlds.CurrentLevelIndex, worlds.CurrentLevelData.currentDifficulty);
+    }
+
+    private void PrintResult((int world, int level, int difficulty) played, bool win, int stars)
+    {
         var loot = 0;
         if (items != null) foreach (var l in items.loots) loot += l.amount;
-        var difficulty = worlds?.CurrentLevelData.currentDifficulty ?? 0;
         var names = new[] { "easy", "medium", "hard" };
         var line = string.Format(CultureInfo.InvariantCulture,
             "level-result world={0} level={1} difficulty={2} win={3} stars={4} waves={5} health={6} loot={7}",
-            (worlds?.CurrentWorldIndex ?? 0) + 1, (worlds?.CurrentLevelIndex ?? 0) + 1,
-            names[Math.Clamp(difficulty, 0, 2)], win ? "true" : "false", stars, currentWaveIndex, Math.Max(0, currentHealth), loot);
+            played.world + 1, played.level + 1,
+            names[Math.Clamp(played.difficulty, 0, 2)], win ? "true" : "false", stars, currentWaveIndex, Math.Max(0, currentHealth), loot);
         Console.Out.WriteLine(line);
         Console.Out.Flush();
         onResult?.Invoke(line);

@@ -93,6 +93,7 @@ public class WorldManager : Component
 
     protected internal override void OnStart()
     {
+        KeepSelectionInCatalogue();
         GetWorldMonster();
         GetWorldBlock();
         GetWorldItems();
@@ -102,6 +103,23 @@ public class WorldManager : Component
     protected internal override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>
+    /// Completing the last world of the catalogue moves the selection past it; the selection comes back to
+    /// that world's first level so every screen has a world to show. The frontier (<c>latestWorld</c>) is
+    /// kept, so a world added later opens for a player who finished the ones before it.
+    /// </summary>
+    public void KeepSelectionInCatalogue()
+    {
+        if (SaveManager.instance == null) return;
+        var count = catalogue.worlds.Count;
+        if (count == 0 || PlayerData.currentWorld < count && PlayerData.currentWorld >= 0) return;
+        PlayerData.currentWorld = Math.Clamp(PlayerData.currentWorld, 0, count - 1);
+        PlayerData.currentWorldLevel = 0;
+        GetWorldMonster();
+        GetWorldBlock();
+        GetWorldItems();
     }
 
     /// <summary>One world record per catalogue world: records are appended or dropped from the end, then each syncs with its levels.</summary>

@@ -180,3 +180,24 @@ public sealed class PlayManagerTests : LevelTest
         Assert.Equal(2, items.loots.Count);
     }
 }
+
+[Collection("Game")]
+public sealed class LastLevelTests : LevelTest
+{
+    [Fact]
+    public void Winning_the_last_level_of_the_last_world_reports_it_and_keeps_a_world_selected()
+    {
+        var worlds = WorldManager.instance!;
+        worlds.CurrentWorldData.lastLevel = 9;
+        worlds.CurrentLevelIndex = 9;
+        Play.Win();
+
+        Assert.Contains("level-result world=1 level=10 ", Assert.Single(_results));
+        Assert.Equal(0, worlds.CurrentWorldIndex);
+        Assert.Equal(0, worlds.CurrentLevelIndex);
+        Assert.Equal(1, GameManager.PlayerData.latestWorld);
+        Assert.Equal(10, worlds.CurrentWorldData.lastLevel);
+        // Every screen of the world still has its lists.
+        Assert.NotEmpty(worlds.worldBlocks);
+    }
+}

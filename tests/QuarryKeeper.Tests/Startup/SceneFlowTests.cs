@@ -33,11 +33,12 @@ public sealed class SceneFlowTests : GameTest
         _run.Seconds(3f);
         Assert.Equal(GameManager.playScene, _run.engine.scenes.activeScene);
 
-        // The level is lost at once; its result leads home.
+        // The level is lost at once; its result leads home once its buttons show.
         var play = QuarryKeeper.Level.PlayManager.instance!;
         play.currentHealth = 0;
         play.EndGame();
-        Press("Box/Home");
+        _run.Seconds(2.5f);
+        Press("Result Panel/Box/Buttons/Home");
         _run.Seconds(3f);
         Assert.Equal(GameManager.homeScene, _run.engine.scenes.activeScene);
 
