@@ -22,6 +22,13 @@ public static partial class SpriteGenerator
         // rotation centre belongs on the cell centre too.
         Add(list, "turrets/gun_base", 128, 128, (c, x) => DrawGunBase(c));
         Add(list, "turrets/gun_head", 144, 80, (c, x) => DrawGunHead(c), PivotAt(46, 40, 144, 80));
+        // A shot: the barrel kicks back behind a muzzle flash and returns. Wider, for the flash; same pivot.
+        (float recoil, float flash)[] fire = { (10, 1f), (6, 0.4f), (2, 0f) };
+        for (int i = 0; i < fire.Length; i++)
+        {
+            var (recoil, flash) = fire[i];
+            Add(list, $"turrets/gun_head_fire_{i}", 184, 80, (c, x) => DrawGunHead(c, recoil, flash), PivotAt(46, 40, 184, 80));
+        }
         Add(list, "turrets/mortar_base", 128, 128, (c, x) => DrawMortarBase(c));
         Add(list, "turrets/mortar_head", 112, 112, (c, x) => DrawMortarHead(c), PivotAt(38, 74, 112, 112));
     }
@@ -137,19 +144,28 @@ public static partial class SpriteGenerator
         });
     }
 
-    private static void DrawGunHead(PixelCanvas c)
+    /// <param name="recoil">Pixels the barrel is pulled back.</param>
+    /// <param name="flash">Size of the muzzle flash in front of the barrel (0: none).</param>
+    private static void DrawGunHead(PixelCanvas c, float recoil = 0, float flash = 0)
     {
         var ink = machineOutline;
         var centre = new Vector2(46, 40);
+        if (flash > 0)
+        {
+            var mouth = new Vector2(140 - recoil, 40);
+            var flame = Shapes.Star(mouth + new Vector2(14 * flash, 0), 24 * flash + 4, 9 * flash + 2, 7, 0.2f);
+            c.FillPolygon(flame, Paint.Radial(mouth, 30 * flash + 4, Hex("#fff6c0"), Hex("#ff9a20").WithAlpha(0.85f)));
+            c.FillCircle(mouth + new Vector2(8 * flash, 0), 9 * flash + 2, Color.white);
+        }
         Part(c, 3, ink, l =>
         {
-            l.FillRoundRect(60, 32, 62, 16, 5, Paint.Vertical(32, steelLight, 48, steelDark));
-            l.FillRect(64, 34, 54, 3, Color.white.WithAlpha(0.55f), BlendMode.Atop);
+            l.FillRoundRect(60 - recoil, 32, 62, 16, 5, Paint.Vertical(32, steelLight, 48, steelDark));
+            l.FillRect(64 - recoil, 34, 54, 3, Color.white.WithAlpha(0.55f), BlendMode.Atop);
         });
         Part(c, 3, ink, l =>
         {
-            l.FillRoundRect(116, 27, 22, 26, 5, Paint.Vertical(27, steel, 53, steelDark));
-            l.FillRect(116, 36, 22, 8, steelDark, BlendMode.Atop);
+            l.FillRoundRect(116 - recoil, 27, 22, 26, 5, Paint.Vertical(27, steel, 53, steelDark));
+            l.FillRect(116 - recoil, 36, 22, 8, steelDark, BlendMode.Atop);
         });
         Part(c, 3, ink, l =>
         {

@@ -47,6 +47,13 @@ public abstract class Bullet : Component, IPoolable
         shootAudio.PlayAudio();
     }
 
+    /// <summary><paramref name="dir"/> scaled to length 1, or the zero vector when it is 0.00001 long or less.</summary>
+    public static Vector2 UnitDir(Vector2 dir)
+    {
+        var length = dir.Length();
+        return length > 0.00001f ? dir / length : Vector2.Zero;
+    }
+
     /// <summary>What a contact with <paramref name="other"/> does; the base does nothing.</summary>
     public virtual void Collide(GameObject? other) { }
 

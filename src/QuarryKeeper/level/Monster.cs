@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 
@@ -76,6 +77,29 @@ public partial class Monster : Component
     public bool frozen => isFrozen;
     public bool knockedBack => isKnockback;
     public bool stunned => isStunned;
+
+    /// <summary>Ahead of the monster: the reverse of its right vector (world −x for an unrotated template).</summary>
+    protected Vector2 Ahead => -transform.right;
+
+    /// <summary>True while it is still right of the level's limit marker, where monsters never stop to strike.</summary>
+    protected bool LimitPosPass() => MonsterControl.instance is { destroyed: false } control && control.LimitPosPass(transform);
+
+    /// <summary>Sets a bool of its animator (a monster without one has nothing to show).</summary>
+    protected void SetAnimBool(string name, bool value) => anim?.SetBool(name, value);
+
+    /// <summary>Sets a trigger of its animator; the strike itself comes from the animation's event.</summary>
+    protected void SetAnimTrigger(string name) => anim?.SetTrigger(name);
+
+    /// <summary>
+    /// The walking rule of the physics step: while it lives, moves and is not being knocked back, the body
+    /// goes ahead at <paramref name="speed"/> and keeps its vertical velocity; otherwise the body is left
+    /// alone, so a knockback or the death tumble plays out.
+    /// </summary>
+    protected void Walk(float speed)
+    {
+        if (rb == null || currentHealth <= 0 || !isMoving || isKnockback) return;
+        rb.velocity = new Vector2(-speed, rb.velocity.Y);
+    }
 
     /// <summary>A fresh draw of the health stat (each use draws anew when the stat is a range).</summary>
     protected float HealthStat() => Stat(StatType.health);

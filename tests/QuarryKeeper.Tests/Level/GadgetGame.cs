@@ -191,6 +191,9 @@ internal sealed class GadgetGame : IDisposable
                 Directory.CreateDirectory(Path.Combine(root, folder));
             Copy(Path.Combine(Shipped, "Templates", "Tiles"), Path.Combine(root, "Templates", "Tiles"));
             Copy(Path.Combine(Shipped, "Templates", "Gadgets"), Path.Combine(root, "Templates", "Gadgets"));
+            // What the gadget templates name: their bullets and the bullets' effects.
+            Copy(Path.Combine(Shipped, "Templates", "Bullets"), Path.Combine(root, "Templates", "Bullets"));
+            Copy(Path.Combine(Shipped, "Templates", "Effects"), Path.Combine(root, "Templates", "Effects"));
             foreach (var pickup in new[] { "Coin", "Energy" })
                 Write(root, "Templates/Pickups/" + pickup, File.ReadAllText(Path.Combine(Shipped, "Templates", "Pickups", pickup + ".json")));
             Write(root, "Scenes/PlayLevel", File.ReadAllText(Path.Combine(Shipped, "Scenes", "PlayLevel.json")));
@@ -215,13 +218,12 @@ internal sealed class GadgetGame : IDisposable
             Write(root, "Blocks/Stone", """{ "id": "00000000-0000-4000-8000-00000000d002", "health": 3, "template": "Templates/Tiles/Stone" }""");
             Write(root, "Blocks/Dark", """{ "id": "00000000-0000-4000-8000-00000000d003", "template": "Templates/Tiles/Dark" }""");
 
+            var sprites = GameSetup.MakeSprites();
+            var animations = AnimatorControllerLibrary.Load(Path.Combine(Shipped, "Animations"), sprites, new Log { WriteToConsole = false });
             var db = new ContentDatabase();
-            db.UseSprites(GameSetup.MakeSprites());
-            db.RegisterComponentTypes(typeof(GameEngine).Assembly);
-            db.RegisterComponentTypes(typeof(TileControl).Assembly);
+            GameSetup.Register(db, sprites, animations);
             var physics = PhysicsSettings.Load(Path.Combine(Shipped, "Physics.json"));
             db.SetLayerNames(name => physics.NameToLayer(name) is var layer and >= 0 ? layer : null);
-            CatalogueContent.Register(db);
             db.Load(root);
             return db;
         }

@@ -13,8 +13,9 @@ namespace QuarryKeeper.Tests.Level;
 /// A headless level without its controller: the profile and game managers, an item control, the
 /// monster control with the shipped spawn points, the shipped base and a floor under the mine's bottom
 /// row. Optionally the mine itself with 40 gold cells. The fixture catalogue has a walker (the shipped
-/// slime template, 3 health, speed 3, always 2 coins) and a flyer (the shipped bat template, 2 health,
-/// speed 2), one DefeatMonster quest and one world whose single level has four waves
+/// slime template, 3 health, speed 3, cooldown 1, always 2 coins), a flyer (the shipped bat template, 2 health,
+/// speed 2), two gadgets on the shipped templates (a gun turret with 3 health and a cooldown of 0.5, a wall
+/// with 5 health), one DefeatMonster quest and one world whose single level has four waves
 /// (walker, two walkers, flyer, walker and flyer). The level controller's seams are filled from
 /// <see cref="playing"/> and <see cref="health"/>.
 /// </summary>
@@ -23,6 +24,8 @@ internal sealed class MonsterGame : IDisposable
     public const string WalkerId = "00000000-0000-4000-8000-00000000e001";
     public const string FlyerId = "00000000-0000-4000-8000-00000000e002";
     public const string QuestId = "00000000-0000-4000-8000-00000000b101";
+    public const string GunId = "00000000-0000-4000-8000-00000000f001";
+    public const string WallId = "00000000-0000-4000-8000-00000000f002";
     public const float Frame = 1 / 60f;
     /// <summary>The floor's top: the foot of the mine's bottom row.</summary>
     public const float FloorY = -5.5f;
@@ -99,6 +102,8 @@ internal sealed class MonsterGame : IDisposable
     public SOMonster walker => content.Get<SOMonster>("Monsters/Walker");
     public SOMonster flyer => content.Get<SOMonster>("Monsters/Flyer");
     public SOBlock gold => content.Get<SOBlock>("Blocks/Gold");
+    public SOGadget gun => content.Get<SOGadget>("Gadgets/Gun");
+    public SOGadget wall => content.Get<SOGadget>("Gadgets/Wall");
     public QuarryKeeper.Catalogue.Level level => content.Get<SOWorld>("Worlds/World").levels[0];
 
     public static ReputationData Quest => ReputationManager.Reputations[QuestId];
@@ -194,11 +199,19 @@ internal sealed class MonsterGame : IDisposable
             Write(root, "Monsters/Walker", $$"""
                 { "id": "{{WalkerId}}", "template": "Templates/Monsters/Slime", "monsterType": "ground",
                   "drops": [ { "item": "Items/Coin", "dropChance": 1, "dropAmount": [2, 3] } ],
-                  "stats": [ { "statType": "health", "value": [3, 3] }, { "statType": "speed", "value": [3, 3] } ] }
+                  "stats": [ { "statType": "health", "value": [3, 3] }, { "statType": "speed", "value": [3, 3] }, { "statType": "cooldown", "value": [1, 1] } ] }
                 """);
             Write(root, "Monsters/Flyer", $$"""
                 { "id": "{{FlyerId}}", "template": "Templates/Monsters/Bat", "monsterType": "fly",
                   "stats": [ { "statType": "health", "value": [2, 2] }, { "statType": "speed", "value": [2, 2] } ] }
+                """);
+            Write(root, "Gadgets/Gun", $$"""
+                { "id": "{{GunId}}", "template": "Templates/Gadgets/GunTurret", "mana": 1, "stackable": true, "maxLevel": 10,
+                  "stats": [ { "statType": "health", "values": [3, 3] }, { "statType": "cooldown", "values": [0.5, 0.5] } ] }
+                """);
+            Write(root, "Gadgets/Wall", $$"""
+                { "id": "{{WallId}}", "template": "Templates/Gadgets/Wall", "mana": 1, "stackable": true, "maxLevel": 10,
+                  "stats": [ { "statType": "health", "values": [5, 5] } ] }
                 """);
             Write(root, "Reputations/Kill", $$"""{ "id": "{{QuestId}}", "type": "daily", "reputation": "DefeatMonster", "max": 10, "reward": 1 }""");
             Write(root, "Worlds/World", """

@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuarryKeeper.Catalogue;
+using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
 using QuarryKeeper.Profile;
 
@@ -128,7 +129,9 @@ public sealed class MonsterSpawningTests : GameTest
         {
             Assert.False(m.moving);
             Assert.Equal(game.Ground.X, m.transform.position.X, 3);
-            Assert.Equal(MonsterGame.FloorY, m.transform.position.Y, 1);
+            // Resting on the floor.
+            var body = m.GetComponent<CircleCollider>()!;
+            Assert.Equal(MonsterGame.FloorY, body.worldCenter.Y - body.radius, 1);
         });
     }
 
