@@ -25,17 +25,29 @@ public sealed class AutoPlayView
 
     /// <summary>
     /// True with its centre when a player could tap <paramref name="target"/> now: shown, interactable,
-    /// on screen, and the topmost thing under its centre is the element or one of its children.
+    /// on screen, and the topmost thing under its centre is the element or one of its children, or the
+    /// control that holds it (a picture inside a button).
     /// </summary>
     public bool Reachable(GameObject? target, out Vector2 center)
     {
         center = default;
         if (target is not { destroyed: false, activeInHierarchy: true } || target.transform is not RectTransform rt) return false;
-        if (target.GetComponent<Selectable>() is { } s && !s.IsInteractable()) return false;
+        if (target.GetComponentInParent<Selectable>() is { } s && !s.IsInteractable()) return false;
         center = rt.GetScreenRect().center;
         if (!OnScreen(center)) return false;
         var hit = _engine.ui.Raycast(UISystem.ReferenceToCanvas(center));
-        return hit != null && hit.transform.IsChildOf(rt);
+        if (hit == null) return false;
+        if (hit.transform.IsChildOf(rt)) return true;
+        return TapOwner(hit.gameObject) is { } owner && rt.IsChildOf(owner.transform);
+    }
+
+    /// <summary>The nearest object from <paramref name="o"/> up that takes a tap or a drag.</summary>
+    private static GameObject? TapOwner(GameObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.allComponents)
+                if (c is IPointerClickHandler or IBeginDragHandler && c.isActiveAndEnabled) return t.gameObject;
+        return null;
     }
 
     /// <summary>A world point as reference pixels through the main camera.</summary>

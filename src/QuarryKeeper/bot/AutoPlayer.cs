@@ -92,7 +92,7 @@ public sealed class AutoPlayer : Component
 
     /// <summary>One line on the bot's state: status and latest actions.</summary>
     public string Describe() =>
-        $"scene {engine.scenes.activeScene ?? "(none)"}, frame {time.frameCount}, {results} result(s); {status}; latest: {string.Join(" | ", _history)}";
+        $"scene {engine.scenes.activeScene ?? "(none)"}, frame {time.frameCount}, {results} result panel(s) met; {status}; latest: {string.Join(" | ", _history)}";
 
     private void OnQuitting()
     {
@@ -236,7 +236,9 @@ public sealed class AutoPlayer : Component
         if (PlaceNextGadget()) return;
         if (_playTaps >= 3)
         {
-            status = "stuck: play does not start the wave (no gadget on the field?)";
+            status = view.Cards.Count == 0
+                ? "stuck: the HUD has no gadget card (an empty loadout, and the level brings no gadget of its own)"
+                : "stuck: play does not start the wave (no gadget on the field?)";
             WaitFrames(60);
             return;
         }
