@@ -17,9 +17,13 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting (window only)." };
         var font = new Option<string?>("--font") { Description = "Use this TrueType font file instead of the system's." };
         var scene = new Option<string?>("--scene") { Description = "The first scene (Start by default; Demo and UiDemo show engine features)." };
+        var level = new Option<string?>("--level") { Description = "Select world W, level L (both from 1), for example 1-3, before the first scene.", HelpName = "W-L" };
+        var difficulty = new Option<string?>("--difficulty") { Description = "easy, medium or hard for the selected level (medium needs 25 stars in its world, hard 50).", HelpName = "NAME" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The built-in bot plays, through the same taps and drags a player uses." };
+        var exitOnResult = new Option<bool>("--exit-on-result") { Description = "Quit (saving as on application quit) once a level result has been granted and saved." };
 
         var root = new RootCommand("Quarry Keeper: defend your mine. Without a command, the game opens in a window.");
-        foreach (var o in new Option[] { dataDir, content, seed, headless, frames, screenshot, font, scene }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, content, seed, headless, frames, screenshot, font, scene, level, difficulty, autoplay, exitOnResult }) root.Options.Add(o);
         root.SetAction(r => GameLauncher.Play(new LaunchOptions
         {
             dataDir = r.GetValue(dataDir),
@@ -30,6 +34,10 @@ public static class Program
             screenshot = r.GetValue(screenshot),
             font = r.GetValue(font),
             scene = r.GetValue(scene),
+            level = r.GetValue(level),
+            difficulty = r.GetValue(difficulty),
+            autoplay = r.GetValue(autoplay),
+            exitOnResult = r.GetValue(exitOnResult),
         }));
 
         var validateContent = new Option<string?>("--content") { Description = "The content folder to check (default: the shipped content)." };
@@ -37,6 +45,16 @@ public static class Program
         validate.Options.Add(validateContent);
         validate.SetAction(r => GameLauncher.ValidateContent(r.GetValue(validateContent)));
         root.Subcommands.Add(validate);
+
+        var simLevel = new Option<string>("--level") { Description = "The level to play: world W, level L (both from 1).", HelpName = "W-L", Required = true };
+        var simRuns = new Option<int>("--runs") { Description = "How many runs.", HelpName = "N", Required = true };
+        var simDifficulty = new Option<string?>("--difficulty") { Description = "easy (default), medium or hard.", HelpName = "NAME" };
+        var simSeed = new Option<int>("--seed") { Description = "Run i uses seed S + i (default 1).", HelpName = "S", DefaultValueFactory = _ => 1 };
+        var simContent = new Option<string?>("--content") { Description = "Load content from this folder (default: the shipped content)." };
+        var simulate = new Command("simulate", "Play a level N times with the bot, headless, each run on a fresh profile; print each result line and a summary.");
+        foreach (var o in new Option[] { simLevel, simRuns, simDifficulty, simSeed, simContent }) simulate.Options.Add(o);
+        simulate.SetAction(r => Bot.Simulator.Run(r.GetValue(simLevel)!, r.GetValue(simRuns), r.GetValue(simDifficulty), r.GetValue(simSeed), r.GetValue(simContent)));
+        root.Subcommands.Add(simulate);
 
         var scenario = new Option<string?>("--scenario") { Description = "Run only the benchmarks whose name contains this text." };
         var bench = new Command("bench", "Run the performance scenarios and print their figures.");

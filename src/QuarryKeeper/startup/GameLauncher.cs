@@ -1,4 +1,9 @@
+using System.Globalization;
+using QuarryKeeper.Bot;
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
+using QuarryKeeper.Level;
+using QuarryKeeper.Profile;
 
 namespace QuarryKeeper.Startup;
 
@@ -10,9 +15,24 @@ public static class GameLauncher
 
     public static int Play(LaunchOptions options)
     {
+        // A malformed choice is refused before anything is built or read.
+        LevelChoice? choice = null;
+        if (options.level != null)
+        {
+            if (!LevelChoice.TryParse(options.level, out var parsed, out var levelProblem)) return Refuse(levelProblem);
+            choice = parsed;
+        }
+        int? difficulty = null;
+        if (options.difficulty != null)
+        {
+            if (!DifficultyNames.TryParse(options.difficulty, out var d, out var difficultyProblem)) return Refuse(difficultyProblem);
+            difficulty = d;
+        }
+
         // Listen for SIGTERM and Ctrl+C from the very start, so a stop during loading still quits cleanly.
         using var termination = new TerminationWatch();
         var log = new Log();
+        if (options.quiet) log.ConsoleLevel = LogLevel.Warning;
         var dataDir = options.dataDir ?? Storage.DefaultDataDir();
         GameEngine engine;
         try
@@ -68,10 +88,115 @@ public static class GameLauncher
                 Console.Error.WriteLine($"There is no scene \"{first}\". Scenes: {string.Join(", ", engine.scenes.registered)}.");
                 return 2;
             }
-            engine.scenes.LoadScene(first);
-            var host = new HostOptions { frames = options.frames, screenshotPath = options.screenshot, termination = termination };
-            return options.headless ? HeadlessHost.Run(engine, host) : RunWindow(engine, host);
+            if (CheckSelection(engine, choice, difficulty, options.anyDifficulty) is { } refused) return Refuse(refused);
+            SelectOnFirstScene(engine, choice, difficulty);
+            if (options.autoplay) AutoPlayer.Attach(engine);
+
+            var previousOnResult = PlayManager.onResult;
+            if (options.exitOnResult)
+            {
+                // The result is granted and saved by now; quitting saves once more, as any quit does.
+                PlayManager.onResult = line =>
+                {
+                    previousOnResult?.Invoke(line);
+                    engine.log.Info("Quitting after the level result (--exit-on-result).");
+                    engine.Quit();
+                };
+            }
+            try
+            {
+                engine.scenes.LoadScene(first);
+                var host = new HostOptions { frames = options.frames, screenshotPath = options.screenshot, termination = termination };
+                return options.headless ? HeadlessHost.Run(engine, host) : RunWindow(engine, host);
+            }
+            finally
+            {
+                PlayManager.onResult = previousOnResult;
+                TearDown(engine);
+            }
         }
+    }
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
+    }
+
+    /// <summary>
+    /// Null when the chosen level exists and the profile allows the chosen difficulty; else why not.
+    /// Medium and hard need the stars of the level's world (every difficulty counted) that the ready
+    /// panel asks for: 25 and 50. The profile is only read here, never moved or written.
+    /// </summary>
+    private static string? CheckSelection(GameEngine engine, LevelChoice? choice, int? difficulty, bool anyDifficulty)
+    {
+        if (choice == null && difficulty == null) return null;
+        var worlds = CatalogueIndex.FromContent(engine.content).worlds;
+        if (choice is { } c && c.OutOfRange(worlds) is { } range) return range;
+        if (difficulty is not { } d || anyDifficulty || DifficultyNames.StarsNeeded(d) == 0) return null;
+        var profile = ReadProfile(engine);
+        var world = choice?.world ?? profile.currentWorld;
+        var stars = profile.allWorlds is { } all && world >= 0 && world < all.Count && all[world] != null ? all[world].CurrentStar() : 0;
+        var needed = DifficultyNames.StarsNeeded(d);
+        if (stars >= needed) return null;
+        var allowed = string.Join(", ", DifficultyNames.Names.Where((_, i) => DifficultyNames.StarsNeeded(i) <= stars));
+        return string.Format(CultureInfo.InvariantCulture,
+            "--difficulty {0} needs {1} stars in world {2}; the profile has {3} there, so it allows: {4}.",
+            DifficultyNames.Names[d], needed, world + 1, stars, allowed);
+    }
+
+    /// <summary>The profile as the save manager would load it (the save file, else its backup, else a new one), read only.</summary>
+    private static PlayerData ReadProfile(GameEngine engine)
+    {
+        foreach (var name in new[] { SaveManager.FileName, SaveManager.FileName + ".bak" })
+        {
+            byte[]? bytes;
+            try
+            {
+                bytes = engine.storage.TryReadAll(name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            if (bytes != null && SaveManager.ProfileFormat.TryRead(bytes, out var profile, out _)) return profile!;
+        }
+        return new PlayerData();
+    }
+
+    /// <summary>Selects the chosen level and difficulty in the profile once the first scene has loaded it, before any start step.</summary>
+    private static void SelectOnFirstScene(GameEngine engine, LevelChoice? choice, int? difficulty)
+    {
+        if (choice == null && difficulty == null) return;
+        void OnLoaded(string scene)
+        {
+            engine.scenes.Loaded -= OnLoaded;
+            if (WorldManager.instance is not { destroyed: false } worlds || SaveManager.instance is not { destroyed: false })
+            {
+                engine.log.Warning($"The scene \"{scene}\" has no world progress: --level and --difficulty are ignored.");
+                return;
+            }
+            // A new profile gets its world records here rather than at the start step, so the level's record exists.
+            worlds.SyncWorldData();
+            if (choice is { } c)
+            {
+                worlds.CurrentWorldIndex = c.world;
+                worlds.CurrentLevelIndex = c.level;
+            }
+            if (difficulty is { } d) worlds.CurrentLevelData.currentDifficulty = d;
+            engine.log.Info($"Selected level {worlds.CurrentWorldIndex + 1}-{worlds.CurrentLevelIndex + 1}, {DifficultyNames.Names[worlds.CurrentLevelData.currentDifficulty]}.");
+        }
+        engine.scenes.Loaded += OnLoaded;
+    }
+
+    /// <summary>
+    /// Destroys every object, kept ones too, so the managers' static instances let go of this engine:
+    /// a caller that runs the game again in the same process (the simulator, tests) starts clean.
+    /// </summary>
+    private static void TearDown(GameEngine engine)
+    {
+        foreach (var o in engine.roots.ToArray())
+            if (!o.destroyed) engine.DestroyNow(o);
     }
 
     private static int RunWindow(GameEngine engine, HostOptions host)

@@ -1,3 +1,6 @@
+using System.Globalization;
+using QuarryKeeper.Catalogue;
+
 namespace QuarryKeeper.Startup;
 
 /// <summary>What the command line asked for.</summary>
@@ -11,4 +14,68 @@ public sealed class LaunchOptions
     public string? screenshot;
     public string? font;
     public string? scene;
+    /// <summary>"W-L" as typed: world W, level L, both counted from 1.</summary>
+    public string? level;
+    /// <summary>"easy", "medium" or "hard" as typed.</summary>
+    public string? difficulty;
+    /// <summary>The built-in bot plays through the scripted input.</summary>
+    public bool autoplay;
+    /// <summary>Quit (saving as on application quit) once a level result has been granted and saved.</summary>
+    public bool exitOnResult;
+    /// <summary>Skip the star thresholds of medium and hard (the simulator's throwaway profiles have no stars).</summary>
+    public bool anyDifficulty;
+    /// <summary>The console shows warnings and errors only (the log file still gets everything).</summary>
+    public bool quiet;
+}
+
+/// <summary>A level chosen on the command line, as indices from 0.</summary>
+public readonly record struct LevelChoice(int world, int level)
+{
+    /// <summary>Reads "W-L" (both from 1); false with a message naming the option for anything else.</summary>
+    public static bool TryParse(string text, out LevelChoice choice, out string problem)
+    {
+        choice = default;
+        problem = "";
+        var parts = text.Split('-');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var l))
+        {
+            problem = $"--level \"{text}\" is not WORLD-LEVEL (two whole numbers from 1, for example --level 1-3).";
+            return false;
+        }
+        choice = new LevelChoice(w - 1, l - 1);
+        return true;
+    }
+
+    /// <summary>Null when the catalogue has this world and level; else the message naming the option and the valid range.</summary>
+    public string? OutOfRange(IReadOnlyList<SOWorld> worlds)
+    {
+        var typed = $"{world + 1}-{level + 1}";
+        if (worlds.Count == 0) return $"--level {typed}: the content has no worlds.";
+        if (world < 0 || world >= worlds.Count)
+            return $"--level {typed}: the world must be from 1 to {worlds.Count}.";
+        var levels = worlds[world].levels.Count;
+        if (level < 0 || level >= levels)
+            return $"--level {typed}: world {world + 1} has levels 1 to {levels}.";
+        return null;
+    }
+
+    public override string ToString() => $"{world + 1}-{level + 1}";
+}
+
+/// <summary>The difficulty names of the command line.</summary>
+public static class DifficultyNames
+{
+    public static readonly string[] Names = { "easy", "medium", "hard" };
+
+    /// <summary>Stars of the world (every difficulty counted) that medium and hard need, as the ready panel asks.</summary>
+    public static int StarsNeeded(int difficulty) => Difficulty.Pick(difficulty, 0, 25, 50);
+
+    public static bool TryParse(string text, out int difficulty, out string problem)
+    {
+        difficulty = Array.IndexOf(Names, text.Trim().ToLowerInvariant());
+        problem = difficulty < 0 ? $"--difficulty \"{text}\" is not one of easy, medium, hard." : "";
+        return difficulty >= 0;
+    }
 }

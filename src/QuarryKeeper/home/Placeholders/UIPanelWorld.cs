@@ -31,8 +31,18 @@ public class UIPanelWorld : Component
         levelText?.GetComponent<LocalizedText>()?.SetArguments(levelIndex + 1);
     }
 
-    /// <summary>The Play button: the ready panel of the current level.</summary>
-    public void Play() => UIHomeManager.instance?.OpenReadyPanel(Current().level);
+    /// <summary>The Play button: the ready panel of the furthest open level of the current world, where the player left off.</summary>
+    public void Play() => UIHomeManager.instance?.OpenReadyPanel(FurthestOpenLevel());
+
+    /// <summary>The world record's frontier (the first level not yet won), kept within the world's levels; the current level without one.</summary>
+    public static int FurthestOpenLevel()
+    {
+        if (WorldManager.instance is not { destroyed: false } worlds || SaveManager.instance is not { destroyed: false }) return 0;
+        var w = worlds.CurrentWorldIndex;
+        if (w < 0 || w >= worlds.catalogue.worlds.Count || w >= worlds.AllWorlds.Count) return worlds.CurrentLevelIndex;
+        var last = worlds.catalogue.worlds[w].levels.Count - 1;
+        return Math.Clamp(worlds.AllWorlds[w].lastLevel, 0, Math.Max(0, last));
+    }
 
     private static (string name, int world, int level) Current()
     {

@@ -1,0 +1,143 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Home;
+using QuarryKeeper.Level;
+using QuarryKeeper.Startup;
+
+namespace QuarryKeeper.Bot;
+
+/// <summary>
+/// What the bot sees: every screen element it looks for (buttons of the start screen, the home screens,
+/// the level's HUD and its result panel) is found here and nowhere else, so a renamed screen changes
+/// only this file. It reads; it never changes the game. Positions are reference pixels (1280 × 720, y down).
+/// </summary>
+public sealed class AutoPlayView
+{
+    private readonly GameEngine _engine;
+
+    public AutoPlayView(GameEngine engine) => _engine = engine;
+
+    // ---------- every screen ----------
+
+    /// <summary>A scene wipe runs or a scene load waits: the screen is about to change.</summary>
+    public bool IsChangingScene =>
+        _engine.scenes.pendingScene != null || UIManager.instance is { destroyed: false, IsWiping: true };
+
+    /// <summary>
+    /// True with its centre when a player could tap <paramref name="target"/> now: shown, interactable,
+    /// on screen, and the topmost thing under its centre is the element or one of its children, or the
+    /// control that holds it (a picture inside a button).
+    /// </summary>
+    public bool Reachable(GameObject? target, out Vector2 center)
+    {
+        center = default;
+        if (target is not { destroyed: false, activeInHierarchy: true } || target.transform is not RectTransform rt) return false;
+        if (target.GetComponentInParent<Selectable>() is { } s && !s.IsInteractable()) return false;
+        center = rt.GetScreenRect().center;
+        if (!OnScreen(center)) return false;
+        var hit = _engine.ui.Raycast(UISystem.ReferenceToCanvas(center));
+        if (hit == null) return false;
+        if (hit.transform.IsChildOf(rt)) return true;
+        return TapOwner(hit.gameObject) is { } owner && rt.IsChildOf(owner.transform);
+    }
+
+    /// <summary>The nearest object from <paramref name="o"/> up that takes a tap or a drag.</summary>
+    private static GameObject? TapOwner(GameObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.allComponents)
+                if (c is IPointerClickHandler or IBeginDragHandler && c.isActiveAndEnabled) return t.gameObject;
+        return null;
+    }
+
+    /// <summary>A world point as reference pixels through the main camera.</summary>
+    public Vector2? WorldToReference(Vector2 world)
+    {
+        var cam = _engine.render.mainCamera;
+        if (cam == null) return null;
+        return _engine.screen.WindowToReference(cam.WorldToScreen(world));
+    }
+
+    /// <summary>A press here reaches the world: the point is on screen and no interface element covers it.</summary>
+    public bool WorldPointOpen(Vector2 world) =>
+        WorldToReference(world) is { } r && OnScreen(r, margin: 4f) && _engine.ui.Raycast(UISystem.ReferenceToCanvas(r)) == null;
+
+    private static bool OnScreen(Vector2 r, float margin = 0f) =>
+        r.X >= margin && r.Y >= margin && r.X < Screen.ReferenceWidth - margin && r.Y < Screen.ReferenceHeight - margin;
+
+    /// <summary>The first active button named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    private static GameObject? ButtonNamed(Component? root, string name)
+    {
+        if (root is not { destroyed: false }) return null;
+        foreach (var b in root.gameObject.GetComponentsInChildren<Button>())
+            if (b.gameObject.name == name) return b.gameObject;
+        return null;
+    }
+
+    // ---------- start screen ----------
+
+    public GameObject? StartPlayButton => ButtonNamed(UIStartManager.instance?.startPanel, "Play");
+
+    public bool StartIsLeaving => UIStartManager.instance?.startPanel is { isLeaving: true };
+
+    // ---------- home screens ----------
+
+    /// <summary>The popup on top of the home screens, or none.</summary>
+    public GameObject? HomeTopPopup => UIHomeManager.instance is { destroyed: false } home ? home.TopPopup : null;
+
+    /// <summary>The close control of a popup (its box's "Close" button), or none.</summary>
+    public GameObject? PopupClose(GameObject popup)
+    {
+        foreach (var b in popup.GetComponentsInChildren<Button>())
+            if (b.gameObject.name == "Close") return b.gameObject;
+        return null;
+    }
+
+    /// <summary>The world map's Play control.</summary>
+    public GameObject? WorldPlayButton => ButtonNamed(UIHomeManager.instance?.worldPanel, "Play");
+
+    /// <summary>The ready panel when it is up and has finished sliding in.</summary>
+    public bool ReadyPanelSettled =>
+        UIHomeManager.instance?.readyPanel is { destroyed: false, gameObject.activeInHierarchy: true } ready
+        && ready.gameObject.rectTransform.anchoredPosition.Y == 0f
+        && !_engine.tweens.IsTweening(ready.gameObject.rectTransform);
+
+    public bool ReadyPanelOpen => UIHomeManager.instance?.readyPanel is { destroyed: false, gameObject.activeInHierarchy: true };
+
+    public GameObject? ReadyPlayButton => ButtonNamed(UIHomeManager.instance?.readyPanel, "Play");
+
+    // ---------- the level and its HUD ----------
+
+    public PlayManager? Play => PlayManager.instance is { destroyed: false } p ? p : null;
+
+    private LevelHud? Hud => Play?.hud is { destroyed: false } h ? h : null;
+
+    /// <summary>The gadget cards in HUD order.</summary>
+    public IReadOnlyList<UIGadget> Cards => Hud?.uiGadgets ?? Array.Empty<UIGadget>();
+
+    public GameObject? PlayButton => Hud?.playButton;
+
+    public GameObject? SpeedButton => Hud?.speedButton.gameObject;
+
+    /// <summary>The result panel is up.</summary>
+    public bool ResultShown => Hud?.result is { destroyed: false, isOpen: true };
+
+    public GameObject? NextButton => ResultShown ? Hud!.result!.next.gameObject : null;
+
+    public GameObject? HomeButton => ResultShown ? Hud!.result!.home.gameObject : null;
+
+    public TileControl? Tiles => TileControl.instance is { destroyed: false } t ? t : null;
+
+    public MonsterControl? Monsters => MonsterControl.instance is { destroyed: false } m ? m : null;
+
+    /// <summary>Where the captain's turret stands (bullets leave from here), or the mine's left edge without one.</summary>
+    public Vector2 CaptainPosition =>
+        PlayerControl.instance is { destroyed: false, MainTurrets: { destroyed: false } turret } ? turret.transform.position : new Vector2(-1.6f, -4.5f);
+
+    /// <summary>Positions of every turret: a press there picks the turret up instead of aiming.</summary>
+    public IEnumerable<Vector2> TurretPositions()
+    {
+        if (PlayerControl.instance is not { destroyed: false } player) yield break;
+        foreach (var t in player.turretParent.gameObject.GetComponentsInChildren<Turret>()) yield return t.transform.position;
+    }
+}

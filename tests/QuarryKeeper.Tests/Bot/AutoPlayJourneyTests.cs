@@ -1,0 +1,92 @@
+using QuarryKeeper.Bot;
+using QuarryKeeper.Engine;
+using QuarryKeeper.Level;
+using QuarryKeeper.Profile;
+using QuarryKeeper.Startup;
+
+namespace QuarryKeeper.Tests.Bot;
+
+/// <summary>The bot plays the whole game headless from a scene onward, through the screens a player uses.</summary>
+[Collection("Game")]
+public sealed class AutoPlayJourneyTests : GameTest
+{
+    private readonly GameRun _run = new(seed: 3);
+    private readonly List<(string line, int lastLevel)> _results = new();
+    private AutoPlayer _bot = null!;
+
+    public AutoPlayJourneyTests()
+    {
+        PlayManager.onResult = line => _results.Add((line, WorldManager.instance!.CurrentWorldData.lastLevel));
+    }
+
+    public override void Dispose()
+    {
+        PlayManager.onResult = null;
+        _run.Dispose();
+        base.Dispose();
+    }
+
+    private void Begin(string scene)
+    {
+        _bot = AutoPlayer.Attach(_run.engine);
+        _run.engine.scenes.LoadScene(scene);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/>; fails with the bot's state once the budget is spent.</summary>
+    private void RunUntil(Func<bool> done, int budget, string what)
+    {
+        for (var i = 0; i < budget && !done(); i++) _run.engine.Step(GameRun.Frame);
+        Assert.True(done(), $"{what} not reached within {budget} frames; bot: {_bot.Describe()}; results: {string.Join(" / ", _results.Select(r => r.line))}");
+    }
+
+    /// <summary>
+    /// The loadout a player has once the first level's gadget is theirs. A new profile's loadout is empty
+    /// and only the first level brings a gadget of its own, so without this the second level has no card.
+    /// </summary>
+    private static void EquipFirstLevelsGadget()
+    {
+        var gadget = WorldManager.instance!.CurrentWorld.levels[0].defaultGadget!;
+        EquipmentManager.CurrentSlot[0] = gadget.id;
+    }
+
+    [Fact]
+    public void From_a_first_launch_the_bot_plays_three_levels_of_world_one_and_every_win_opens_the_next_level()
+    {
+        Begin(GameManager.startScene);
+        RunUntil(() => SaveManager.instance != null && EquipmentManager.instance != null, 5, "the profile");
+        _run.Frames(1);
+        EquipFirstLevelsGadget();
+
+        RunUntil(() => _results.Count >= 3, 60_000, "three level results");
+
+        var fields = _results.Select(r => Simulator.Fields(r.line)).ToList();
+        Assert.Equal("1", fields[0]["level"]);
+        var frontier = 0;
+        for (var i = 0; i < _results.Count; i++)
+        {
+            Assert.Equal("1", fields[i]["world"]);
+            // Every level played is the one the player had reached: next after a win, the same again after a loss.
+            Assert.Equal(frontier + 1, int.Parse(fields[i]["level"]));
+            if (fields[i]["win"] == "true") frontier++;
+            Assert.Equal(frontier, _results[i].lastLevel);
+        }
+        Assert.True(frontier > 0, "the bot won no level: " + string.Join(" / ", _results.Select(r => r.line)));
+    }
+
+    [Fact]
+    public void From_home_the_bot_goes_through_the_world_map_and_the_ready_panel_into_the_furthest_open_level()
+    {
+        Begin(GameManager.homeScene);
+        _run.Frames(1);
+        var worlds = WorldManager.instance!;
+        worlds.SyncWorldData();
+        worlds.CurrentWorldData.lastLevel = 2;
+        worlds.CurrentLevelIndex = 0;
+
+        RunUntil(() => _run.engine.scenes.activeScene == GameManager.playScene && PlayManager.instance != null, 1_200, "the level");
+
+        Assert.Equal(2, WorldManager.instance!.CurrentLevelIndex);
+        Assert.Contains("world: play", _bot.history);
+        Assert.Contains("ready: play", _bot.history);
+    }
+}
