@@ -110,21 +110,26 @@ public sealed class AutoPlayView
 
     public PlayManager? Play => PlayManager.instance is { destroyed: false } p ? p : null;
 
-    private LevelHud? Hud => Play?.hud is { destroyed: false } h ? h : null;
+    private UIPlayManager? Hud => UIPlayManager.instance is { destroyed: false } h ? h : null;
 
     /// <summary>The gadget cards in HUD order.</summary>
-    public IReadOnlyList<UIGadget> Cards => Hud?.uiGadgets ?? Array.Empty<UIGadget>();
+    public IReadOnlyList<UIGadget> Cards => Hud?.uiGadgets ?? (IReadOnlyList<UIGadget>)Array.Empty<UIGadget>();
 
     public GameObject? PlayButton => Hud?.playButton;
 
-    public GameObject? SpeedButton => Hud?.speedButton.gameObject;
+    public GameObject? SpeedButton => Hud?.speedImage?.transform.parent?.gameObject;
+
+    /// <summary>A level panel or popup that covers the field (level info, gadget info, pause…), or none.</summary>
+    public GameObject? LevelPanel => Hud?.OpenPanel();
+
+    private UIPanelResult? Result => Hud?.resultPanel is { destroyed: false, gameObject.activeInHierarchy: true } r ? r : null;
 
     /// <summary>The result panel is up.</summary>
-    public bool ResultShown => Hud?.result is { destroyed: false, isOpen: true };
+    public bool ResultShown => Result is { resultPanel.activeInHierarchy: true };
 
-    public GameObject? NextButton => ResultShown ? Hud!.result!.next.gameObject : null;
+    public GameObject? NextButton => ResultShown ? Result!.nextButton : null;
 
-    public GameObject? HomeButton => ResultShown ? Hud!.result!.home.gameObject : null;
+    public GameObject? HomeButton => ResultShown ? Result!.homeButton : null;
 
     public TileControl? Tiles => TileControl.instance is { destroyed: false } t ? t : null;
 

@@ -194,6 +194,11 @@ public sealed class AutoPlayer : Component
             NewLevel();
         }
         if (play.isEnded) Result();
+        else if (view.LevelPanel is { } panel)
+        {
+            // The level info before play, the gadget info that hands over the level's gadget, a popup left open.
+            if (!TapIfReachable(view.PopupClose(panel), "level: close " + panel.name)) status = "waiting for " + panel.name;
+        }
         else if (play.isPlaying) Wave(play);
         else Build(play);
     }

@@ -15,7 +15,9 @@ public class UIPanelBuff : Component
     /// <summary>Closes the panel and lets the wave start as if no buff were left.</summary>
     public void CloseButton()
     {
-        UIManager.instance?.PopupTransition(gameObject, false);
+        if (!gameObject.activeSelf) return;
+        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: false);
+        else UIManager.instance?.PopupTransition(gameObject, false);
         if (PlayManager.instance is { destroyed: false } play && !play.isPlaying) play.StartWave();
     }
 

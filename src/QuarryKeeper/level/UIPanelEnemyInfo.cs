@@ -111,8 +111,8 @@ public class UIPanelEnemyInfo : Component
 
     public void ResumeButton()
     {
-        UIManager.instance?.PopupTransition(gameObject, false);
-        UIPlayManager.instance?.UnPause();
+        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        else UIManager.instance?.PopupTransition(gameObject, false);
     }
 
     public static UIPanelEnemyInfo Build(UIKit kit, Transform parent)

@@ -154,8 +154,8 @@ public class UIPanelGadgetInfo : Component
 
     public void ResumeButton()
     {
-        UIManager.instance?.PopupTransition(gameObject, false);
-        UIPlayManager.instance?.UnPause();
+        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        else UIManager.instance?.PopupTransition(gameObject, false);
         if (WorldManager.instance is { destroyed: false } worlds && worlds.CurrentLevel.defaultGadget is { } g)
             engine.prefs.SetInt(GadgetTutorial + g.id, 1);
     }

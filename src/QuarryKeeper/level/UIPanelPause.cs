@@ -64,8 +64,8 @@ public class UIPanelPause : Component
 
     public void ResumeButton()
     {
-        UIManager.instance?.PopupTransition(gameObject, false);
-        UIPlayManager.instance?.UnPause();
+        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        else UIManager.instance?.PopupTransition(gameObject, false);
     }
 
     public static UIPanelPause Build(UIKit kit, Transform parent)

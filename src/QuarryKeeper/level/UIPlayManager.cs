@@ -355,34 +355,31 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public void OpenGadgetInfoPanel()
     {
         if (gadgetInfoPanel == null) return;
-        OpenPausing(gadgetInfoPanel.gameObject);
-        gadgetInfoPanel.Init();
+        if (OpenPausing(gadgetInfoPanel.gameObject)) gadgetInfoPanel.Init();
     }
 
     public void OpenEnemyInfoPanel()
     {
         if (enemyInfoPanel == null) return;
-        OpenPausing(enemyInfoPanel.gameObject);
-        enemyInfoPanel.Init();
+        if (OpenPausing(enemyInfoPanel.gameObject)) enemyInfoPanel.Init();
     }
 
     public void OpenInventoryPanel()
     {
         if (inventoryPanel == null) return;
-        OpenPausing(inventoryPanel.gameObject);
-        inventoryPanel.Init();
+        if (OpenPausing(inventoryPanel.gameObject)) inventoryPanel.Init();
     }
 
     public void OpenPausePopup()
     {
         if (pausePopup == null) return;
-        OpenPausing(pausePopup.gameObject);
-        pausePopup.Init();
+        if (OpenPausing(pausePopup.gameObject)) pausePopup.Init();
     }
 
     public void OpenLevelInfoPopup()
     {
         if (levelInfoPopup == null) return;
+        _closing.Remove(levelInfoPopup.gameObject);
         levelInfoPopup.gameObject.SetActive(true);
         UIManager.instance?.PopupTransition(levelInfoPopup.gameObject, true);
         levelInfoPopup.Init();
@@ -391,24 +388,45 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public void OpenBuffPanel()
     {
         if (buffPanel == null) return;
+        _closing.Remove(buffPanel.gameObject);
         buffPanel.gameObject.SetActive(true);
         UIManager.instance?.PopupTransition(buffPanel.gameObject, true);
         buffPanel.Init();
     }
 
     /// <summary>Shows a panel that holds the game; a second one while the game is held does not pause again.</summary>
-    private void OpenPausing(GameObject panel)
+    private bool OpenPausing(GameObject panel)
     {
+        // Already up: a second press (or a key) changes nothing.
+        if (panel.activeSelf && !_closing.Contains(panel)) return false;
+        _closing.Remove(panel);
         panel.SetActive(true);
         if (!isPaused) Pause();
         UIManager.instance?.PopupTransition(panel, true);
+        return true;
     }
 
-    /// <summary>A panel that holds the game is open (the keyboard and the bot read this).</summary>
+    private readonly HashSet<GameObject> _closing = new();
+
+    public bool IsClosing(GameObject panel) => _closing.Contains(panel);
+
+    /// <summary>
+    /// Closes a level panel with the popup transition, releasing the game when it held it. From here on the
+    /// panel no longer counts as open, though it is still seen shrinking away.
+    /// </summary>
+    public void ClosePanel(GameObject panel, bool unpause)
+    {
+        if (!panel.activeSelf || _closing.Contains(panel)) return;
+        _closing.Add(panel);
+        UIManager.instance?.PopupTransition(panel, false);
+        if (unpause) UnPause();
+    }
+
+    /// <summary>The level panel on top, or none; one that is closing does not count (the keyboard and the bot read this).</summary>
     public GameObject? OpenPanel()
     {
         foreach (var panel in new Component?[] { pausePopup, gadgetInfoPanel, enemyInfoPanel, inventoryPanel, buffPanel, levelInfoPopup })
-            if (panel != null && panel.gameObject.activeSelf) return panel.gameObject;
+            if (panel != null && panel.gameObject.activeSelf && !_closing.Contains(panel.gameObject)) return panel.gameObject;
         return null;
     }
 

@@ -62,11 +62,21 @@ public class UIPopupLevelInfo : Component
 
     public void CloseButton()
     {
-        UIManager.instance?.PopupTransition(gameObject, false);
+        var hud = UIPlayManager.instance is { destroyed: false } h ? h : null;
+        if (!gameObject.activeSelf || hud != null && hud.IsClosing(gameObject)) return;
+        if (hud != null) hud.ClosePanel(gameObject, unpause: false);
+        else UIManager.instance?.PopupTransition(gameObject, false);
         if (WorldManager.instance is not { destroyed: false } worlds || worlds.CurrentLevel.defaultGadget is not { } gadget) return;
         // The gadget step is shown once per gadget: a later level with the same gadget goes straight on.
         if (engine.prefs.GetInt(UIPanelGadgetInfo.GadgetTutorial + gadget.id, 0) == 1) return;
-        engine.tweens.DelayedCall(GadgetTutorialDelay, () => UIPlayManager.instance?.OpenGadgetInfoPanel(), realTime: true);
+        // On the HUD, in real time: this popup is gone before the wait ends, and a held game must not hold it.
+        hud?.StartRoutine(OpenGadgetInfoLater(hud));
+    }
+
+    private static System.Collections.IEnumerator OpenGadgetInfoLater(UIPlayManager hud)
+    {
+        yield return Wait.RealSeconds(GadgetTutorialDelay);
+        hud.OpenGadgetInfoPanel();
     }
 
     public static UIPopupLevelInfo Build(UIKit kit, Transform parent)

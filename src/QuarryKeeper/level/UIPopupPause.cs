@@ -53,8 +53,8 @@ public class UIPopupPause : Component
 
     public void ResumeButton()
     {
-        UIManager.instance?.PopupTransition(gameObject, false);
-        UIPlayManager.instance?.UnPause();
+        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        else UIManager.instance?.PopupTransition(gameObject, false);
     }
 
     public void RestartButton() => Leave(engine.scenes.activeScene ?? GameManager.playScene);

@@ -39,23 +39,10 @@ public sealed class AutoPlayJourneyTests : GameTest
         Assert.True(done(), $"{what} not reached within {budget} frames; bot: {_bot.Describe()}; results: {string.Join(" / ", _results.Select(r => r.line))}");
     }
 
-    /// <summary>
-    /// The loadout a player has once the first level's gadget is theirs. A new profile's loadout is empty
-    /// and only the first level brings a gadget of its own, so without this the second level has no card.
-    /// </summary>
-    private static void EquipFirstLevelsGadget()
-    {
-        var gadget = WorldManager.instance!.CurrentWorld.levels[0].defaultGadget!;
-        EquipmentManager.CurrentSlot[0] = gadget.id;
-    }
-
     [Fact]
     public void From_a_first_launch_the_bot_plays_three_levels_of_world_one_and_every_win_opens_the_next_level()
     {
         Begin(GameManager.startScene);
-        RunUntil(() => SaveManager.instance != null && EquipmentManager.instance != null, 5, "the profile");
-        _run.Frames(1);
-        EquipFirstLevelsGadget();
 
         RunUntil(() => _results.Count >= 3, 60_000, "three level results");
 
