@@ -59,7 +59,6 @@ public sealed class AutoPlayer : Component
     private PlayManager? _level;
     private bool _resultSeen;
     private bool _buildReady;
-    private bool _aimAtMonster;
     private int _nextCard;
     private int _speedTaps;
     private int _playTaps;
@@ -280,9 +279,9 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// The free cell the gadget may stand on whose score is highest: its column (the front is toward the
-    /// monsters, at the right) plus <see cref="Spread"/> times its distance to the nearest placed gadget
-    /// (capped at 3). Cells under the interface or off screen are left out; the first best cell wins a tie.
+    /// The free cell the gadget may stand on whose score is highest: half its column (the front is toward
+    /// the monsters, at the right), a bonus for the floor row and the row above it, and <see cref="Spread"/>
+    /// times its distance to the nearest placed gadget (capped at 3). Cells under the interface or off screen are left out; the first best cell wins a tie.
     /// </summary>
     private BigGridUnit? ChooseCell(SOGadget gadget)
     {
@@ -305,7 +304,9 @@ public sealed class AutoPlayer : Component
                 if (!view.WorldPointOpen(cell.GridPos())) continue;
                 var apart = 3f;
                 foreach (var o in occupied) apart = MathF.Min(apart, Vector2.Distance(o, new Vector2(x, y)));
-                var score = x + Spread * apart;
+                // The walkers come along the floor row and the flyers along the one above it.
+                var row = y == tiles.height - 1 ? FloorRowBonus : y == tiles.height - 2 ? FloorRowBonus / 2f : 0f;
+                var score = x * 0.5f + row + Spread * apart;
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -315,6 +316,12 @@ public sealed class AutoPlayer : Component
         }
         return best;
     }
+
+    /// <summary>What a cell on the floor row is worth over a higher one (half of it for the row above the floor).</summary>
+    public const float FloorRowBonus = 6f;
+
+    /// <summary>A monster left of this x (the mine's space) is close enough to the base to be shot first.</summary>
+    public const float ThreatX = 2.5f;
 
     private void Wave(PlayManager play)
     {
@@ -330,12 +337,11 @@ public sealed class AutoPlayer : Component
             status = "wave: aiming";
             return;
         }
-        _aimAtMonster = !_aimAtMonster;
+        // The ore wins the level: aim there, and turn to a monster only once it comes close to the base.
         var monster = NearestMonster();
         var ore = NearestOre();
-        var (target, what) = _aimAtMonster
-            ? (monster ?? ore, monster != null ? "monster" : "ore")
-            : (ore ?? monster, ore != null ? "ore" : "monster");
+        var threat = monster is { } m && m.X < ThreatX;
+        var (target, what) = threat || ore == null ? (monster, "monster") : (ore, "ore");
         if (target is not { } point)
         {
             status = "wave: nothing to aim at";
@@ -386,28 +392,47 @@ public sealed class AutoPlayer : Component
         return best;
     }
 
-    /// <summary>The ore cell nearest the captain's turret whose spot a press can reach.</summary>
+    /// <summary>
+    /// An ore cell a press can reach: the nearest to the captain's turret, or, while no ore breaks for a
+    /// while, the next one farther out (an ore hidden behind stone needs another angle).
+    /// </summary>
     private Vector2? NearestOre()
     {
         var tiles = view.Tiles;
         if (tiles == null) return null;
         var from = view.CaptainPosition;
-        Vector2? best = null;
-        var bestDistance = float.MaxValue;
+        _ores.Clear();
         foreach (var column in tiles.smallGrids)
             foreach (var cell in column)
             {
                 if (!cell.HasResource) continue;
                 var p = cell.TilePos();
-                var d = Vector2.DistanceSquared(p, from);
-                if (d < bestDistance && CanPressAt(p))
-                {
-                    bestDistance = d;
-                    best = p;
-                }
+                if (CanPressAt(p)) _ores.Add(p);
             }
-        return best;
+        if (_ores.Count == 0) return null;
+        _ores.Sort((x, y) => Vector2.DistanceSquared(x, from).CompareTo(Vector2.DistanceSquared(y, from)));
+        var left = tiles.RemainingBlock();
+        if (left != _oresLeft)
+        {
+            _oresLeft = left;
+            _aimsSinceBreak = 0;
+        }
+        // Shots leave the muzzle, off the line from the turret, so a miss is corrected by aiming beside the ore.
+        var step = _aimsSinceBreak++ / AimsPerOre;
+        var ore = _ores[step / AimOffsets.Length % _ores.Count];
+        var aimed = ore + AimOffsets[step % AimOffsets.Length];
+        return CanPressAt(aimed) ? aimed : ore;
     }
+
+    private static readonly Vector2[] AimOffsets =
+    {
+        Vector2.Zero, new(0f, -0.35f), new(0f, -0.7f), new(0.3f, -0.5f), new(-0.3f, 0.3f), new(0f, 0.35f),
+    };
+
+    /// <summary>Aims at one ore before trying the next when none breaks.</summary>
+    public const int AimsPerOre = 6;
+    private readonly List<Vector2> _ores = new();
+    private int _oresLeft = -1, _aimsSinceBreak;
 
     private bool CanPressAt(Vector2 world)
     {

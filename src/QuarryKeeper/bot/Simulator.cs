@@ -56,6 +56,7 @@ public static class Simulator
                     exitOnResult = true,
                     // A throwaway profile has no stars: the simulator plays whatever difficulty it is asked.
                     anyDifficulty = true,
+                    earlierGadgets = true,
                     quiet = true,
                 });
             }

@@ -30,26 +30,26 @@ public partial class UIPlayManager
         var bolt = kit.Img("Energy Icon", panel.rectTransform, "icons/energy");
         bolt.preserveAspect = true;
         bolt.raycastTarget = false;
-        bolt.rectTransform.Place(new Vector2(0, 1), new Vector2(34, -70), new Vector2(44, 44));
-        hud.manaBar = kit.Bar("Energy", panel.rectTransform, new Vector2(240, 30), Color.FromBytes(0xff, 0xc4, 0x2e));
-        hud.manaBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(182, -70), new Vector2(240, 30));
+        bolt.rectTransform.Place(new Vector2(0, 1), new Vector2(12, -58), new Vector2(46, 46));
+        hud.manaBar = kit.Bar("Energy", panel.rectTransform, new Vector2(250, 32), Color.FromBytes(0xff, 0xc4, 0x2e));
+        hud.manaBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(62, -58), new Vector2(250, 32));
         hud.manaText = kit.Txt("Energy Text", hud.manaBar.transform.parent!, 20, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         hud.manaText.outlineColor = UIKit.Night;
         hud.manaText.outlineWidth = 2f;
         hud.manaText.wrap = false;
         hud.manaText.rectTransform.Stretch();
         hud.addManaBar = kit.Bar("Sub Energy", panel.rectTransform, new Vector2(240, 12), Color.FromBytes(0x5f, 0xd3, 0xff));
-        hud.addManaBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(182, -94), new Vector2(240, 12));
+        hud.addManaBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(62, -96), new Vector2(250, 14));
 
         var res = kit.Node("Buff Meter", panel.rectTransform);
-        res.Place(new Vector2(0, 1), new Vector2(368, -82), new Vector2(100, 60));
+        res.Place(new Vector2(0, 1), new Vector2(324, -52), new Vector2(96, 66));
         hud.resManaObject = res.gameObject;
         var resIcon = kit.Img("Icon", res, "icons/star");
         resIcon.preserveAspect = true;
         resIcon.raycastTarget = false;
-        resIcon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(30, 30));
+        resIcon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(30, 30));
         hud.resBar = kit.Bar("Meter", res, new Vector2(90, 14), Color.FromBytes(0xc0, 0x7b, 0xff));
-        hud.resBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(90, 14));
+        hud.resBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(90, 14));
         hud.resManaText = kit.Txt("Text", res, 14, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         hud.resManaText.outlineColor = UIKit.Night;
         hud.resManaText.outlineWidth = 1.5f;
@@ -68,14 +68,14 @@ public partial class UIPlayManager
         hud.waveText.wrap = false;
         hud.waveText.overflow = TextOverflow.ShrinkToFit;
         hud.waveText.minFontSize = 14;
-        hud.waveText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(260, 30));
+        hud.waveText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(260, 30));
         var ore = kit.Img("Ore", blocks.rectTransform, "ores/gold");
         ore.preserveAspect = true;
         ore.raycastTarget = false;
-        ore.rectTransform.Place(new Vector2(0, 0), new Vector2(30, 24), new Vector2(34, 34));
+        ore.rectTransform.Place(new Vector2(0, 0), new Vector2(18, 8), new Vector2(34, 34));
         hud.waveBlockBar = kit.Bar("Block Bar", blocks.rectTransform, new Vector2(220, 18), Color.FromBytes(0x7a, 0xe0, 0x4a));
         hud.waveBlockBar.fillAmount = 0f;
-        hud.waveBlockBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 0), new Vector2(160, 24), new Vector2(220, 18));
+        hud.waveBlockBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 0), new Vector2(60, 16), new Vector2(222, 18));
 
         // Top right: pause, speed and the bag (where item pickups fly).
         var pause = kit.IconButton("Pause", root, "ui/button", "icons/pause", new Vector2(80, 80));
@@ -98,6 +98,7 @@ public partial class UIPlayManager
 
         // Bottom: the gadget bar with the gadget-info door, the enemy-info door, the play button and the bin.
         var bar = kit.Node("Gadget Bar", root);
+        // Pivot in the middle: the slide targets are its centre's heights.
         bar.Place(new Vector2(0.5f, 0), new Vector2(-60, BarUpY), new Vector2(860, 140));
         bar.pivot = new Vector2(0.5f, 0.5f);
         hud.itemBar = bar.gameObject;
@@ -105,7 +106,7 @@ public partial class UIPlayManager
         info.gameObject.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(70, 70));
         info.onClick.AddListener(hud.OpenGadgetInfoPanel);
         var cards = kit.Node("Cards", bar);
-        cards.Place(new Vector2(0, 0.5f), new Vector2(90, -60), new Vector2(760, 140));
+        cards.Place(new Vector2(0, 0.5f), new Vector2(124, -62), new Vector2(720, 140));
         cards.pivot = new Vector2(0, 0);
         var cardRow = kit.Add<HorizontalLayoutGroup>(cards.gameObject, g => { g.spacing = 14f; g.childAlignment = TextAnchor.LowerLeft; });
         _ = cardRow;
@@ -113,16 +114,19 @@ public partial class UIPlayManager
         hud.uiItemTemplate = parent => UIGadget.Make(kit, parent, "Gadget Card");
 
         var enemies = kit.IconButton("Enemy Info", root, "ui/button", "monsters/slime/walk_0", new Vector2(80, 80));
-        enemies.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-56, 200), new Vector2(80, 80));
+        enemies.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-140, 172), new Vector2(80, 80));
+        enemies.gameObject.rectTransform.pivot = UIKit.Center;
         enemies.onClick.AddListener(hud.OpenEnemyInfoPanel);
         hud.enemyInfoButton = enemies.gameObject;
 
         var go = kit.LabelButton("Play", root, "ui/button_green", "icons/play", "Start/Play", UIKit.GreenInk, new Vector2(220, 92));
         go.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(PlayOnX, 70), new Vector2(220, 92));
+        go.gameObject.rectTransform.pivot = UIKit.Center;
         go.onClick.AddListener(hud.PlayButton);
         hud.playButton = go.gameObject;
         var bin = kit.IconButton("Bin", root, "ui/button_red", "icons/close", new Vector2(110, 110));
         bin.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(PlayOnX, 76), new Vector2(110, 110));
+        bin.gameObject.rectTransform.pivot = UIKit.Center;
         kit.Add<LevelBin>(bin.gameObject, b => b.hud = hud);
         hud.binImage = bin.gameObject;
         bin.gameObject.SetActive(false);
@@ -138,6 +142,7 @@ public partial class UIPlayManager
         var objective = kit.Img("Objective", root, "ui/banner", ImageType.Sliced);
         objective.raycastTarget = false;
         objective.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, ObjectiveHiddenY), new Vector2(720, 90));
+        objective.rectTransform.pivot = UIKit.Center;
         hud.objectiveText = kit.Txt("Text", objective.rectTransform, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         hud.objectiveText.outlineColor = UIKit.GreenInk;
         hud.objectiveText.outlineWidth = 2f;

@@ -61,7 +61,7 @@ public class UIWaveText : Component
     public static UIWaveText Build(UIKit kit, Transform parent)
     {
         var root = kit.Node("Wave Banner", parent);
-        root.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(760, 140));
+        root.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(760, 140));
         Text? waveLabel = null;
         GameObject Face(string name, string? reference, Color ink, string icon)
         {

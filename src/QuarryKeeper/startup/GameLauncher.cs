@@ -89,7 +89,7 @@ public static class GameLauncher
                 return 2;
             }
             if (CheckSelection(engine, choice, difficulty, options.anyDifficulty) is { } refused) return Refuse(refused);
-            SelectOnFirstScene(engine, choice, difficulty);
+            SelectOnFirstScene(engine, choice, difficulty, options.earlierGadgets);
             if (options.autoplay) AutoPlayer.Attach(engine);
 
             var previousOnResult = PlayManager.onResult;
@@ -165,7 +165,7 @@ public static class GameLauncher
     }
 
     /// <summary>Selects the chosen level and difficulty in the profile once the first scene has loaded it, before any start step.</summary>
-    private static void SelectOnFirstScene(GameEngine engine, LevelChoice? choice, int? difficulty)
+    private static void SelectOnFirstScene(GameEngine engine, LevelChoice? choice, int? difficulty, bool earlierGadgets)
     {
         if (choice == null && difficulty == null) return;
         void OnLoaded(string scene)
@@ -184,9 +184,33 @@ public static class GameLauncher
                 worlds.CurrentLevelIndex = c.level;
             }
             if (difficulty is { } d) worlds.CurrentLevelData.currentDifficulty = d;
+            if (earlierGadgets) GiveEarlierGadgets(worlds);
             engine.log.Info($"Selected level {worlds.CurrentWorldIndex + 1}-{worlds.CurrentLevelIndex + 1}, {DifficultyNames.Names[worlds.CurrentLevelData.currentDifficulty]}.");
         }
         engine.scenes.Loaded += OnLoaded;
+    }
+
+    /// <summary>Puts the gadget of every level before the selected one into the loadout's free slots, as those levels did.</summary>
+    private static void GiveEarlierGadgets(WorldManager worlds)
+    {
+        // A new profile gets its loadouts at the start step; they are needed now.
+        EquipmentManager.instance?.SyncGadgetData();
+        var slots = EquipmentManager.CurrentSlot;
+        var all = EquipmentManager.AllGadgets;
+        for (var w = 0; w <= worlds.CurrentWorldIndex && w < worlds.catalogue.worlds.Count; w++)
+        {
+            var levels = worlds.catalogue.worlds[w].levels;
+            var end = w < worlds.CurrentWorldIndex ? levels.Count : Math.Min(worlds.CurrentLevelIndex, levels.Count);
+            for (var l = 0; l < end; l++)
+            {
+                if (levels[l].defaultGadget is not { } gadget || slots.Contains(gadget.id)) continue;
+                var free = slots.FindIndex(id => string.IsNullOrEmpty(id) || !all.ContainsKey(id) && !worlds.catalogue.gadgets.ContainsKey(id));
+                if (free < 0) return;
+                slots[free] = gadget.id;
+                if (!all.TryGetValue(gadget.id, out var data) || data == null) all[gadget.id] = data = new GadgetData();
+                data.currentXp = Math.Max(data.currentXp, 1);
+            }
+        }
     }
 
     /// <summary>

@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public bool exitOnResult;
     /// <summary>Skip the star thresholds of medium and hard (the simulator's throwaway profiles have no stars).</summary>
     public bool anyDifficulty;
+    /// <summary>The profile is given the gadgets the levels before the selected one hand over (a throwaway profile plays as a player who got there).</summary>
+    public bool earlierGadgets;
     /// <summary>The console shows warnings and errors only (the log file still gets everything).</summary>
     public bool quiet;
 }
