@@ -85,7 +85,8 @@ public sealed class WindowHost : Game
         HandleFullscreenKeys();
         _engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         _frames++;
-        if (_engine.quitRequested && !_quitting) Quit();
+        // With a screenshot to take, the quit waits for this frame's drawing (see Draw).
+        if (_engine.quitRequested && !_quitting && _options.screenshotPath == null) Quit();
         base.Update(gameTime);
     }
 
@@ -129,7 +130,7 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var last = _options.frames is { } n && _frames >= n;
+        var last = _options.frames is { } n && _frames >= n || _engine.quitRequested;
         RenderTarget2D? target = null;
         if (last && _options.screenshotPath != null)
         {

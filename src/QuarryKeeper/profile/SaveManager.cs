@@ -48,6 +48,7 @@ public partial class SaveManager : Component
     public void Load()
     {
         var log = engine.log;
+        log.Info("cek load");
         playerData = new PlayerData();
 
         var problem = Read(FileName, out var profile, out var exists);

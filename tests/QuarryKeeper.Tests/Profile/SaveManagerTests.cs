@@ -99,6 +99,7 @@ public sealed class SaveManagerTests : GameTest
         Assert.Equal("", save.playerData.equippedCaptain);
         Assert.Null(save.playerData.startDailyTime);
         Assert.Equal(0, DataFolder.Warnings(engine));
+        Assert.Contains(engine.log.Lines, l => l.message == "cek load");
         Assert.False(File.Exists(_folder.saveFile));
     }
 
