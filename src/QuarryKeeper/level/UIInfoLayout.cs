@@ -77,14 +77,16 @@ public sealed class UIInfoLayout
         var rt = look.rectTransform;
         var highlight = kit.Img("Highlight", rt, "ui/panel_dark", ImageType.Sliced);
         highlight.borderScale = 0.4f;
-        highlight.color = new Color(1f, 0.85f, 0.3f, 0.55f);
+        highlight.color = new Color(1f, 0.82f, 0.2f, 1f);
         highlight.raycastTarget = false;
+        // A gold rim round the row: a child draws over its parent, so only the frame may show.
+        highlight.fillCenter = false;
         highlight.rectTransform.Stretch(left: -4, right: -4, top: -4, bottom: -4);
         highlight.rectTransform.SetAsFirstSibling();
         var picture = kit.Img("Picture", rt, null);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
-        picture.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 3), new Vector2(60, 60));
+        picture.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 2), new Vector2(60, 60));
         return (button, picture, highlight.gameObject);
     }
 }
@@ -122,7 +124,7 @@ public class UIGadgetStat : Component
         var icon = kit.Img("Icon", rt, null);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(34, 34));
+        icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(34, 34));
         var name = kit.Txt("Name", rt, 19, Color.white);
         name.wrap = false;
         name.overflow = TextOverflow.ShrinkToFit;

@@ -92,7 +92,7 @@ public class UIPanelEnemyInfo : Component
                 var cell = kit.Img("Drop " + n, dropParent, "ui/panel_dark", ImageType.Sliced);
                 cell.borderScale = 0.35f;
                 cell.raycastTarget = false;
-                cell.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(32 + n * 70, 0), new Vector2(62, 62));
+                cell.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(n * 70, 0), new Vector2(62, 62));
                 var icon = kit.Img("Icon", cell.rectTransform, null);
                 icon.sprite = drop.item.icon;
                 icon.preserveAspect = true;
@@ -142,7 +142,7 @@ public class UIPanelEnemyInfo : Component
         panel.emptyText = empty.gameObject;
 
         var resume = kit.LabelButton("Resume", l.box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(240, 76));
-        resume.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-150, 56), new Vector2(240, 76));
+        resume.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-30, 30), new Vector2(240, 76));
         resume.onClick.AddListener(panel.ResumeButton);
         return panel;
     }
@@ -181,7 +181,7 @@ public class UIEnemyInfo : Component
         name.wrap = false;
         name.overflow = TextOverflow.ShrinkToFit;
         name.minFontSize = 12;
-        name.rectTransform.Stretch(left: 84, right: 8, top: 8, bottom: 8);
+        name.rectTransform.Stretch(left: 80, right: 8, top: 8, bottom: 8);
         var row = kit.Add<UIEnemyInfo>(button.gameObject, r =>
         {
             r.panel = panel;

@@ -99,7 +99,7 @@ public class UIPanelPause : Component
         panel.emptyLoot = empty.gameObject;
 
         var resume = kit.LabelButton("Resume", box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(240, 76));
-        resume.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(240, 76));
+        resume.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(240, 76));
         resume.onClick.AddListener(panel.ResumeButton);
         return panel;
     }
