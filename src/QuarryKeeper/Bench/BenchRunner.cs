@@ -26,6 +26,10 @@ public static class BenchRunner
         if (!string.IsNullOrEmpty(scenario))
             config = config.AddFilter(new BenchmarkDotNet.Filters.NameFilter(n => n.Contains(scenario, StringComparison.OrdinalIgnoreCase)));
         var summaries = BenchmarkRunner.Run(Scenarios, config);
-        return summaries.Any(s => s.HasCriticalValidationErrors) ? 1 : 0;
+        if (summaries.Any(s => s.HasCriticalValidationErrors)) return 1;
+        // A scenario whose set-up or run threw has no figures: that is a failed run, not a quiet success.
+        var failed = summaries.SelectMany(s => s.Reports).Where(r => !r.Success).Select(r => r.BenchmarkCase.DisplayInfo).ToList();
+        foreach (var name in failed) Console.Error.WriteLine($"bench: {name} produced no result (its set-up or run failed).");
+        return failed.Count > 0 ? 1 : 0;
     }
 }

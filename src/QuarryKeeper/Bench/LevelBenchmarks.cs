@@ -36,6 +36,8 @@ public class LevelBenchmarks
 
         var play = PlayManager.instance ?? throw new InvalidOperationException("PlayLevel has no level controller.");
         var hud = play.hud!;
+        // A first play receives the level's gadget through the gadget info.
+        hud.gadgetInfoPanel!.AddDefaultGadget(out _);
         play.gadgets!.SpawnGadget(hud.uiGadgets[0], play.tiles!.bigGrids[2][4]);
         Frames(1);
         play.StartWave();
