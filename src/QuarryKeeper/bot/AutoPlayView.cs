@@ -117,6 +117,12 @@ public sealed class AutoPlayView
 
     public GameObject? PlayButton => Hud?.playButton;
 
+    /// <summary>The build-time layout is in place: the gadget bar is up and has stopped sliding.</summary>
+    public bool BuildLayoutShown =>
+        Hud?.itemBar is { activeInHierarchy: true } bar
+        && bar.rectTransform.anchoredPosition.Y == UIPlayManager.BarUpY
+        && !_engine.tweens.IsTweening(bar.rectTransform);
+
     public GameObject? SpeedButton => Hud?.speedImage?.transform.parent?.gameObject;
 
     /// <summary>A level panel or popup that covers the field (level info, gadget info, pause…), or none.</summary>

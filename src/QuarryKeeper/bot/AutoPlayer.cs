@@ -221,7 +221,7 @@ public sealed class AutoPlayer : Component
             _pending = null;
             if (drag.card.activeGadgets.Count <= drag.placedBefore) _failedCells.Add((drag.cell.index.x, drag.cell.index.y));
         }
-        if (!view.Reachable(view.PlayButton, out var playAt))
+        if (!view.BuildLayoutShown)
         {
             // Between the last monster and the next build the controls are away.
             _buildReady = false;
@@ -247,7 +247,14 @@ public sealed class AutoPlayer : Component
             return;
         }
         _playTaps++;
-        Tap(playAt, $"level: play (energy {play.currentEnergy}, {OnField()} gadget(s) placed)");
+        var what = $"(energy {play.currentEnergy}, {OnField()} gadget(s) placed)";
+        if (view.Reachable(view.PlayButton, out var playAt)) Tap(playAt, "level: play " + what);
+        else
+        {
+            // A first play's tutorial keeps the play button away until its steps are done; the key still works.
+            engine.input.script.PressKey(Key.Space);
+            Acted("level: Space " + what);
+        }
     }
 
     private int OnField()

@@ -32,6 +32,7 @@ public partial class PlayManager
 
         isPlaying = true;
         sessionStart.PlayAudio();
+        TutorialManager.instance?.EndTutorial<TutStartPlay>();
         hud?.UIItemState(false);
         hud?.UpdateWaveBlockBar();
         cameraControl?.PosState();

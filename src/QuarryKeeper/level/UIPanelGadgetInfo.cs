@@ -27,9 +27,6 @@ public class UIPanelGadgetInfo : Component
 
     private List<UIGadgetInfo>? uiGadgets;
 
-    /// <summary>The tutorial step that brought the player here (it ends with the resume button).</summary>
-    public const string GadgetTutorial = "Tut_Gadget";
-
     public IReadOnlyList<UIGadgetInfo> rows => uiGadgets ?? (IReadOnlyList<UIGadgetInfo>)Array.Empty<UIGadgetInfo>();
 
     public void Init() => InitGadgetList();
@@ -156,8 +153,7 @@ public class UIPanelGadgetInfo : Component
     {
         if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
         else UIManager.instance?.PopupTransition(gameObject, false);
-        if (WorldManager.instance is { destroyed: false } worlds && worlds.CurrentLevel.defaultGadget is { } g)
-            engine.prefs.SetInt(GadgetTutorial + g.id, 1);
+        TutorialManager.instance?.EndTutorial<TutGadget>();
     }
 
     public static UIPanelGadgetInfo Build(UIKit kit, Transform parent)

@@ -348,7 +348,13 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         rt.TweenAnchorPosY(TutHiddenY, 0.5f).SetTarget(rt).OnComplete(() => tutPanel.SetActive(false));
     }
 
-    public void EndTutorial(string step) => engine.prefs.SetInt(step, 1);
+    /// <summary>The turret's action sites end their steps by key; a step that is not running stays as it is.</summary>
+    public void EndTutorial(string step)
+    {
+        if (TutorialManager.instance is not { destroyed: false } tutorials) return;
+        if (step == PlayerControl.DragTurretTutorial) tutorials.EndTutorial<TutDragTurret>();
+        else if (step == PlayerControl.ChangeTargetTutorial) tutorials.EndTutorial<TutChangeTarget>();
+    }
 
     // ---------- panels ----------
 
@@ -392,6 +398,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         buffPanel.gameObject.SetActive(true);
         UIManager.instance?.PopupTransition(buffPanel.gameObject, true);
         buffPanel.Init();
+        if (TutorialManager.instance is { destroyed: false } tutorials) tutorials.Begin(new TutBuff(tutorials));
     }
 
     /// <summary>Shows a panel that holds the game; a second one while the game is held does not pause again.</summary>

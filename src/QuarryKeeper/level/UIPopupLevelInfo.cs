@@ -8,8 +8,7 @@ namespace QuarryKeeper.Level;
 /// <summary>
 /// The level's objectives before play, with one star per objective lit when it is already achieved at the
 /// current difficulty. It opens a second after the level starts without holding the game. Closing it in a
-/// level with its own gadget opens the gadget info the first time that gadget is met, so the player
-/// receives it before the first wave.
+/// level with its own gadget starts the tutorial chain, whose first step hands that gadget over.
 /// </summary>
 public class UIPopupLevelInfo : Component
 {
@@ -21,7 +20,6 @@ public class UIPopupLevelInfo : Component
     private int levelIndex;
 
     public const float RowWidth = 560f;
-    public const float GadgetTutorialDelay = 0.4f;
 
     public int shownLevel => levelIndex;
 
@@ -66,17 +64,9 @@ public class UIPopupLevelInfo : Component
         if (!gameObject.activeSelf || hud != null && hud.IsClosing(gameObject)) return;
         if (hud != null) hud.ClosePanel(gameObject, unpause: false);
         else UIManager.instance?.PopupTransition(gameObject, false);
-        if (WorldManager.instance is not { destroyed: false } worlds || worlds.CurrentLevel.defaultGadget is not { } gadget) return;
-        // The gadget step is shown once per gadget: a later level with the same gadget goes straight on.
-        if (engine.prefs.GetInt(UIPanelGadgetInfo.GadgetTutorial + gadget.id, 0) == 1) return;
-        // On the HUD, in real time: this popup is gone before the wait ends, and a held game must not hold it.
-        hud?.StartRoutine(OpenGadgetInfoLater(hud));
-    }
-
-    private static System.Collections.IEnumerator OpenGadgetInfoLater(UIPlayManager hud)
-    {
-        yield return Wait.RealSeconds(GadgetTutorialDelay);
-        hud.OpenGadgetInfoPanel();
+        // A level with its own gadget introduces it (once per gadget): the tutorial chain starts here.
+        if (TutorialManager.LevelGadget is { } gadget && TutorialManager.instance is { destroyed: false } tutorials)
+            tutorials.Begin(new TutGadget(tutorials, gadget.id));
     }
 
     public static UIPopupLevelInfo Build(UIKit kit, Transform parent)

@@ -12,7 +12,7 @@ namespace QuarryKeeper.Startup;
 public class UIPanelStart : Component
 {
     /// <summary>Preference set once the first launch is over (1).</summary>
-    public const string WelcomeTutKey = "WelcomeTut";
+    public const string WelcomeTutKey = Level.TutorialManager.WelcomeTut;
 
     /// <summary>True from the press of play until the scene changes.</summary>
     public bool isLeaving { get; private set; }
@@ -28,7 +28,7 @@ public class UIPanelStart : Component
 
     private void OnCovered()
     {
-        // The welcome-tutorial flag is read and written here directly until the tutorial manager exists.
+        // The level's tutorial manager is not in this scene: the flag is read and written here by its key.
         if (engine.prefs.GetInt(WelcomeTutKey) == 1) Load(GameManager.homeScene);
         else
         {

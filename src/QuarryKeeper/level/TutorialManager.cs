@@ -1,0 +1,69 @@
+using QuarryKeeper.Engine;
+using QuarryKeeper.Profile;
+using QuarryKeeper.Services;
+
+namespace QuarryKeeper.Level;
+
+/// <summary>
+/// Holds the one running tutorial step of a level. A step shows a line on the HUD and waits for the
+/// action it describes; the action's site ends it, which starts the next. Each step is shown once per
+/// device (its key in the preferences). An action site of a step that is not running does nothing.
+/// Registers as <see cref="instance"/> at creation if none is registered.
+/// </summary>
+public class TutorialManager : Component
+{
+    public static TutorialManager? instance;
+
+    public const string WelcomeTut = "WelcomeTut";
+
+    public TutorialClass? currentTut;
+
+    /// <summary>The very first launch is over (the start screen then opens the home screen).</summary>
+    public bool WelcomeTutorial
+    {
+        get => engine.prefs.GetInt(WelcomeTut, 0) == 1;
+        set => engine.prefs.SetInt(WelcomeTut, value ? 1 : 0);
+    }
+
+    /// <summary>The HUD the steps show on; the registered one when unset.</summary>
+    public UIPlayManager? hud;
+
+    public UIPlayManager? Hud => hud is { destroyed: false } ? hud : UIPlayManager.instance;
+
+    protected internal override void OnCreate()
+    {
+        if (instance == null || instance.destroyed) instance = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Makes <paramref name="step"/> the running step and starts it.</summary>
+    public void Begin<T>(T step) where T : TutorialClass
+    {
+        currentTut = step;
+        StartTutorial<T>();
+    }
+
+    public void StartTutorial<T>() where T : TutorialClass
+    {
+        if (currentTut is not T step) return;
+        if (step.TutDone) currentTut = null;
+        else step.StartTut();
+    }
+
+    public void EndTutorial<T>() where T : TutorialClass
+    {
+        if (currentTut is T step) step.EndTut();
+    }
+
+    /// <summary>A line of the tutorial table in the selected language.</summary>
+    public string Text(string key) =>
+        LocalizationManager.instance is { destroyed: false } texts ? texts.Tutorial(key) : engine.localization?.GetString("Tutorial", key) ?? key;
+
+    /// <summary>The level's own gadget, whose introduction starts the chain, or none.</summary>
+    public static Catalogue.SOGadget? LevelGadget =>
+        WorldManager.instance is { destroyed: false } worlds && SaveManager.instance != null ? worlds.CurrentLevel.defaultGadget : null;
+}

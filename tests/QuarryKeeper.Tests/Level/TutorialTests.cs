@@ -1,0 +1,104 @@
+using QuarryKeeper.Engine;
+using QuarryKeeper.Level;
+using QuarryKeeper.Profile;
+using QuarryKeeper.Startup;
+
+namespace QuarryKeeper.Tests.Level;
+
+/// <summary>
+/// The first level's tutorial chain in the whole "PlayLevel" scene on a fresh device. The base closed the
+/// level info and resumed from the gadget info, so the chain stands at its drag-gadget step.
+/// </summary>
+[Collection("Game")]
+public sealed class TutorialTests : LevelTest
+{
+    private static TutorialManager Tutorials => TutorialManager.instance!;
+    private static UIPlayManager Hud => UIPlayManager.instance!;
+    private int Pref(string key) => _run.engine.prefs.GetInt(key, 0);
+
+    private string Shown() => Hud.tutPanel!.activeSelf ? Hud.tutText!.text : "";
+
+    private string Line(string key) => _run.engine.localization!.GetString("Tutorial", key);
+
+    [Fact]
+    public void The_chain_walks_from_placing_a_gadget_to_starting_the_wave_one_action_at_a_time()
+    {
+        var gadget = WorldManager.instance!.CurrentLevel.defaultGadget!;
+        Assert.Equal(1, Pref("Tut_Gadget" + gadget.id));
+        Assert.IsType<TutDragGadget>(Tutorials.currentTut);
+        _run.Seconds(1.2f);
+        Assert.Equal(Line("DragGadget"), Shown());
+        Assert.Equal(UIPlayManager.PlayOffX, Hud.playButton!.rectTransform.anchoredPosition.X, 1);
+        Assert.False(Hud.pausePopup!.homeButton!.gameObject.activeSelf, "a first play could leave the level");
+
+        // The turret's action sites do nothing while their step is not running.
+        Hud.EndTutorial(PlayerControl.ChangeTargetTutorial);
+        Assert.Equal(0, Pref(PlayerControl.ChangeTargetTutorial));
+
+        var placed = PlaceGadget();
+        Assert.IsType<TutChangePos>(Tutorials.currentTut);
+        Assert.Equal(1, Pref("Tut_DragGadget"));
+        GadgetControl.instance!.onGadgetMoved!();
+        Assert.IsType<TutDragTurret>(Tutorials.currentTut);
+        Hud.EndTutorial(PlayerControl.DragTurretTutorial);
+        Assert.IsType<TutChangeTarget>(Tutorials.currentTut);
+        Hud.EndTutorial(PlayerControl.ChangeTargetTutorial);
+        Assert.IsType<TutStartPlay>(Tutorials.currentTut);
+        _run.Seconds(1.2f);
+        Assert.Equal(Line("StartPlay"), Shown());
+        Assert.Equal(UIPlayManager.PlayOnX, Hud.playButton!.rectTransform.anchoredPosition.X, 1);
+
+        Hud.PlayButton();
+        Assert.True(Play.isPlaying);
+        _run.Seconds(0.6f);
+        Assert.Equal("", Shown());
+        Assert.Equal(1, Pref("Tut_StartPlay"));
+        Assert.True(Hud.pausePopup.homeButton.gameObject.activeSelf);
+        Assert.NotNull(placed);
+    }
+
+    [Fact]
+    public void A_step_already_shown_on_this_device_is_skipped_and_ends_the_chain()
+    {
+        _run.engine.prefs.SetInt("Tut_DragGadget", 1);
+        Tutorials.Begin(new TutGadget(Tutorials, "a-new-gadget"));
+        _run.Seconds(0.6f);
+        Assert.NotNull(Hud.OpenPanel());
+        Hud.gadgetInfoPanel!.ResumeButton();
+
+        Assert.Null(Tutorials.currentTut);
+        Assert.Equal(1, Pref("Tut_Gadgeta-new-gadget"));
+        // Placing a gadget with no step running changes nothing.
+        PlaceGadget();
+        Assert.Null(Tutorials.currentTut);
+        Assert.Equal(0, Pref("Tut_ChangePos"));
+    }
+
+    [Fact]
+    public void The_buff_line_ends_by_itself_after_three_seconds_and_a_later_choice_does_nothing()
+    {
+        Hud.OpenBuffPanel();
+        Assert.IsType<TutBuff>(Tutorials.currentTut);
+        _run.Seconds(1.2f);
+        Assert.Equal(Line("Buff"), Shown());
+        _run.Seconds(2.2f);
+        Assert.Null(Tutorials.currentTut);
+        Assert.Equal(1, Pref("Tut_Buff"));
+        Tutorials.EndTutorial<TutBuff>();
+        Assert.Null(Tutorials.currentTut);
+    }
+
+    [Fact]
+    public void A_level_without_its_own_gadget_starts_no_chain()
+    {
+        WorldManager.instance!.CurrentLevelIndex = 1;
+        Assert.Null(WorldManager.instance.CurrentLevel.defaultGadget);
+        _run.Load(GameManager.playScene);
+        _run.Seconds(1.5f);
+        UIPlayManager.instance!.levelInfoPopup!.CloseButton();
+        _run.Seconds(0.6f);
+
+        Assert.Null(TutorialManager.instance!.currentTut);
+        Assert.Null(UIPlayManager.instance.OpenPanel());
+    }
+}
