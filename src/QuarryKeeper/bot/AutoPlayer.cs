@@ -106,12 +106,15 @@ public sealed class AutoPlayer : Component
         _level = null;
         _resultSeen = false;
         _pending = null;
-        WaitFrames(scene switch
+        var settle = scene switch
         {
             Startup.GameManager.startScene => SettleStart,
             Startup.GameManager.homeScene => SettleHome,
             _ => SettleLevel,
-        });
+        };
+        WaitFrames(settle);
+        // The screens' own delays run in real time; a window's frames can be shorter than headless ones.
+        _waitUntilTime = time.unscaledTime + settle / 60f;
         status = "settling into " + scene;
     }
 
@@ -131,7 +134,7 @@ public sealed class AutoPlayer : Component
             _busy = false;
             WaitFrames(ActionGap);
         }
-        if (time.frameCount < _waitUntil) return;
+        if (time.frameCount < _waitUntil || time.unscaledTime < _waitUntilTime) return;
         if (view.IsChangingScene)
         {
             status = "waiting for the scene to change";
@@ -237,12 +240,24 @@ public sealed class AutoPlayer : Component
             WaitFrames(SettleBuild);
             return;
         }
+        if (view.Cards.Count == 0)
+        {
+            // A first play receives its gadget through the gadget info, which opens a moment after the level info.
+            status = "waiting for a gadget card (an empty loadout and no gadget of the level's own stay so)";
+            WaitFrames(30);
+            return;
+        }
+        foreach (var card in view.Cards)
+        {
+            if (view.Reachable(card.gameObject, out _)) continue;
+            // Something still covers the cards (a popup shrinking away): acting now would tap the wrong thing.
+            status = "waiting for the cards";
+            return;
+        }
         if (PlaceNextGadget()) return;
         if (_playTaps >= 3)
         {
-            status = view.Cards.Count == 0
-                ? "stuck: the HUD has no gadget card (an empty loadout, and the level brings no gadget of its own)"
-                : "stuck: play does not start the wave (no gadget on the field?)";
+            status = "stuck: play does not start the wave (no gadget on the field?)";
             WaitFrames(60);
             return;
         }
@@ -493,6 +508,8 @@ public sealed class AutoPlayer : Component
         if (_history.Count > 8) _history.RemoveAt(0);
         WaitFrames(ActionGap);
     }
+
+    private double _waitUntilTime;
 
     private void WaitFrames(int frames) => _waitUntil = Math.Max(_waitUntil, time.frameCount + frames);
 }
