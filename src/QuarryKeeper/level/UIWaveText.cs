@@ -74,7 +74,7 @@ public class UIWaveText : Component
             t.wrap = false;
             t.overflow = TextOverflow.ShrinkToFit;
             t.minFontSize = 20;
-            t.rectTransform.Stretch(left: 90, right: 90, top: 10, bottom: 22);
+            t.rectTransform.Stretch(left: 124, right: 124, top: 10, bottom: 22);
             if (reference != null) kit.Localize(t, reference);
             else waveLabel = t;
             foreach (var side in new[] { -1f, 1f })
@@ -82,7 +82,7 @@ public class UIWaveText : Component
                 var i = kit.Img("Icon", box.rectTransform, icon);
                 i.preserveAspect = true;
                 i.raycastTarget = false;
-                i.rectTransform.Place(new Vector2(side < 0 ? 0 : 1, 0.5f), new Vector2(-side * 52, 6), new Vector2(64, 64));
+                i.rectTransform.Place(new Vector2(side < 0 ? 0 : 1, 0.5f), new Vector2(-side * 48, 6), new Vector2(64, 64));
             }
             box.gameObject.SetActive(false);
             return box.gameObject;
