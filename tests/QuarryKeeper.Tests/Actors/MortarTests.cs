@@ -155,7 +155,7 @@ public sealed class MortarTests : GameTest
         Assert.InRange(top - start.Y, reach / 4f - 0.08f, reach / 4f + 0.08f);
         Assert.InRange(flight, 0.4f, 2f);
         Assert.NotNull(landX);
-        Assert.InRange(landX!.Value, aim.X - 0.25f, aim.X + 0.75f); // the muzzle sits a little up and ahead
+        Assert.InRange(landX!.Value, aim.X - 0.2f, aim.X + 0.2f);
         Assert.InRange(previous.Y, MonsterGame.FloorY - 0.05f, MonsterGame.FloorY + 0.3f); // ended on the floor
         Assert.Equal(3, walker.currentHealth);
     }
