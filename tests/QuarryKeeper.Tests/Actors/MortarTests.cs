@@ -148,10 +148,8 @@ public sealed class MortarTests : GameTest
             return false;
         }, 3f));
 
-        // A real arc: up well above the muzzle and down again, not a drop nor a straight line.
-        var d = aim.X - At.X;
-        // At 45° the top is a quarter of the reach above the start.
-        var reach = d + aim.Y - At.Y;
+        // A real arc, not a drop nor a straight line: at 45° its top is a quarter of the reach above the start.
+        var reach = aim.X - At.X + aim.Y - At.Y;
         Assert.InRange(top - start.Y, reach / 4f - 0.08f, reach / 4f + 0.08f);
         Assert.InRange(flight, 0.4f, 2f);
         Assert.NotNull(landX);
