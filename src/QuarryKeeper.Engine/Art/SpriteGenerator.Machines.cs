@@ -31,7 +31,18 @@ public static partial class SpriteGenerator
         }
         Add(list, "turrets/mortar_base", 128, 128, (c, x) => DrawMortarBase(c));
         Add(list, "turrets/mortar_head", 112, 112, (c, x) => DrawMortarHead(c), PivotAt(38, 74, 112, 112));
+        // A lob: the tube slides back down its line under a puff at the mouth, then settles. Taller and
+        // wider, for the puff; the hinge stays at the same pixel, so the pivot is the same point.
+        (float recoil, float puff)[] lob = { (9, 1f), (5, 0.55f), (2, 0.2f) };
+        for (int i = 0; i < lob.Length; i++)
+        {
+            var (recoil, puff) = lob[i];
+            Add(list, $"turrets/mortar_head_fire_{i}", 136, 136, (c, x) => DrawMortarHead(c, recoil, puff, MortarFirePad), PivotAt(38, 74 + MortarFirePad, 136, 136));
+        }
     }
+
+    /// <summary>Extra room above the fired mortar's frames for the puff.</summary>
+    private const float MortarFirePad = 24;
 
     private static void AddGadgets(List<Def> list)
     {
@@ -207,26 +218,40 @@ public static partial class SpriteGenerator
         });
     }
 
-    private static void DrawMortarHead(PixelCanvas c)
+    /// <summary>The mortar's tube on its hinge; <paramref name="recoil"/> pixels pushed back down its line, <paramref name="puff"/> (0..1) the smoke at the mouth.</summary>
+    private static void DrawMortarHead(PixelCanvas c, float recoil = 0, float puff = 0, float padTop = 0)
     {
         var ink = machineOutline;
-        var hinge = new Vector2(38, 74);
+        var hinge = new Vector2(38, 74 + padTop);
         const float angle = -MathF.PI / 4; // up and to the right (+x), the way the mortar lobs
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         var side = new Vector2(-dir.Y, dir.X);
+        if (puff > 0)
+        {
+            // Behind the tube: a grey cloud rolling out of the mouth with a hot core while it is fresh.
+            var mouth = hinge + dir * (62 + 14 * (1 - puff));
+            for (int k = 0; k < 4; k++)
+            {
+                var at = mouth + dir * (k * 8 * (1.4f - puff)) + side * ((k % 2 == 0 ? 1 : -1) * 7 * (1.2f - puff));
+                var r = (13 + 4 * k) * (0.55f + 0.45f * (1 - puff)) + 3;
+                c.FillCircle(at, r, Paint.Radial(at - new Vector2(r * 0.3f, r * 0.3f), r * 1.3f, Hex("#f2eee6").WithAlpha(0.95f * (0.4f + 0.6f * puff)), Hex("#8e8a84").WithAlpha(0.75f * (0.4f + 0.6f * puff))));
+            }
+            if (puff > 0.5f) c.FillCircle(mouth - dir * 6, 11 * puff, Paint.Radial(mouth - dir * 6, 12 * puff, Hex("#fff6c0"), Hex("#ff9a20").WithAlpha(0.6f)));
+        }
         Part(c, 3, ink, l =>
         {
-            var a = hinge - dir * 10;
-            var b = hinge + dir * 54;
+            // The whole tube slides back along its line; the hinge pin stays.
+            var a = hinge - dir * (10 + recoil);
+            var b = hinge + dir * (54 - recoil);
             var tube = new[] { a - side * 17, b - side * 21, b + side * 21, a + side * 17 };
             l.FillPolygon(tube, Paint.Linear(hinge - side * 20, Lighten(MortarColor, 0.35f), hinge + side * 20, Darken(MortarColor, 0.4f)));
-            var band = hinge + dir * 20;
+            var band = hinge + dir * (20 - recoil);
             l.Line(band - side * 19, band + side * 19, 7, Darken(MortarColor, 0.45f), BlendMode.Atop);
             l.Line(a - side * 8 + dir * 6, b - side * 12 - dir * 6, 3.5f, Color.white.WithAlpha(0.45f), BlendMode.Atop);
         });
         Part(c, 3, ink, l =>
         {
-            var m = hinge + dir * 56;
+            var m = hinge + dir * (56 - recoil);
             l.FillEllipse(m, 11, 25, Paint.Linear(m - side * 20, steelLight, m + side * 20, steelDark), angle);
             l.FillEllipse(m + dir * 2, 6, 16, Hex("#15181c"), angle, BlendMode.Atop);
         });

@@ -132,7 +132,8 @@ public sealed class ControllerLoadingTests : IDisposable
         ("slime/idle_", 2), ("slime/walk_", 4), ("slime/attack_", 4), ("slime/death_", 4),
         ("bat/fly_", 4), ("bat/attack_", 4), ("bat/death_", 4),
     }.SelectMany(c => TestArt.Frames("monsters/" + c.Item1, c.Item2))
-        .Concat(TestArt.Frames("turrets/gun_head_fire_", 3)).Append("turrets/gun_head").ToArray());
+        .Concat(TestArt.Frames("turrets/gun_head_fire_", 3)).Append("turrets/gun_head")
+        .Concat(TestArt.Frames("turrets/mortar_head_fire_", 3)).Append("turrets/mortar_head").ToArray());
 
     [Theory]
     [MemberData(nameof(ShippedControllers))]
