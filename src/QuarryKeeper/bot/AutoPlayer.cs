@@ -345,8 +345,14 @@ public sealed class AutoPlayer : Component
     /// <summary>A monster left of this x (the mine's space) is close enough to the base to be shot first.</summary>
     public const float ThreatX = 2.5f;
 
+    /// <summary>Frames of a wave after which the bot also aims at monsters far from the base.</summary>
+    public const int LongWaveFrames = 1800;
+    private long _waveStart;
+    private int _aims;
+
     private void Wave(PlayManager play)
     {
+        if (_buildReady) _waveStart = time.frameCount;
         _buildReady = false;
         if (time.timeScale == 1f && _speedTaps < 2 && view.Reachable(view.SpeedButton, out var speedAt))
         {
@@ -362,7 +368,9 @@ public sealed class AutoPlayer : Component
         // The ore wins the level: aim there, and turn to a monster only once it comes close to the base.
         var monster = NearestMonster();
         var ore = NearestOre();
-        var threat = monster is { } m && m.X < ThreatX;
+        // A wave that drags on has a monster the gadgets cannot reach (one parked against a wall): go after it too.
+        var longWave = time.frameCount - _waveStart > LongWaveFrames && (_aims++ & 1) == 0;
+        var threat = monster is { } m && (m.X < ThreatX || longWave);
         var (target, what) = threat || ore == null ? (monster, "monster") : (ore, "ore");
         if (target is not { } point)
         {

@@ -65,7 +65,7 @@ public sealed class DisplayFixture : IDisposable
         }
         for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (File.Exists($"/tmp/.X{n}-lock") && !RemoveStaleLock(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -78,9 +78,32 @@ public sealed class DisplayFixture : IDisposable
         problem = "Could not start Xvfb on any display number.";
     }
 
+    /// <summary>
+    /// A killed server leaves its lock and socket behind; a lock whose process is gone is removed so the
+    /// number can be used again. False when the number is really taken.
+    /// </summary>
+    private static bool RemoveStaleLock(int n)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            if (int.TryParse(text, out var pid) && Directory.Exists($"/proc/{pid}")) return false;
+            File.Delete($"/tmp/.X{n}-lock");
+            if (File.Exists($"/tmp/.X11-unix/X{n}")) File.Delete($"/tmp/.X11-unix/X{n}");
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false }) _xvfb.Kill();
+        if (_xvfb is { HasExited: false })
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
         _xvfb?.Dispose();
+        if (display is { Length: > 1 } d && int.TryParse(d.AsSpan(1), out var n) && _xvfb != null) RemoveStaleLock(n);
     }
 }
