@@ -145,6 +145,34 @@ public sealed class AutoPlayView
     public Vector2 CaptainPosition =>
         PlayerControl.instance is { destroyed: false, MainTurrets: { destroyed: false } turret } ? turret.transform.position : new Vector2(-1.6f, -4.5f);
 
+    /// <summary>The level's running tutorial step, or none.</summary>
+    public TutorialClass? TutorialStep => TutorialManager.instance is { destroyed: false } t ? t.currentTut : null;
+
+    /// <summary>Every gadget standing on the field, in card order.</summary>
+    public IEnumerable<Gadget> PlacedGadgets()
+    {
+        foreach (var card in Cards)
+            foreach (var g in card.activeGadgets)
+                if (g is { destroyed: false }) yield return g;
+    }
+
+    /// <summary>A mount without a turret, the nearest to the captain's, or none.</summary>
+    public Vector2? FreeMount()
+    {
+        if (PlayerControl.instance is not { destroyed: false } player) return null;
+        Vector2? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var grid in player.grids)
+        {
+            if (grid is not { destroyed: false } || grid.turret != null) continue;
+            var d = Vector2.DistanceSquared(grid.transform.position, CaptainPosition);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = grid.transform.position;
+        }
+        return best;
+    }
+
     /// <summary>Positions of every turret: a press there picks the turret up instead of aiming.</summary>
     public IEnumerable<Vector2> TurretPositions()
     {

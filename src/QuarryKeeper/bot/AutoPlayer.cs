@@ -255,6 +255,7 @@ public sealed class AutoPlayer : Component
             return;
         }
         if (PlaceNextGadget()) return;
+        if (FollowTutorial()) return;
         if (_playTaps >= 3)
         {
             status = "stuck: play does not start the wave (no gadget on the field?)";
@@ -270,6 +271,53 @@ public sealed class AutoPlayer : Component
             engine.input.script.PressKey(Key.Space);
             Acted("level: Space " + what);
         }
+    }
+
+    /// <summary>
+    /// A first play's tutorial asks for a move of a placed gadget, a move of the captain and an aim before
+    /// the play button comes back: the bot does each once, as a new player would.
+    /// </summary>
+    private bool FollowTutorial()
+    {
+        var step = view.TutorialStep;
+        if (step == null || step.TutDone || step == _tutorialTried) return false;
+        _tutorialTried = step;
+        switch (step)
+        {
+            case TutChangePos:
+                var gadget = view.PlacedGadgets().FirstOrDefault();
+                if (gadget?.soGadget is not { } so || ChooseCell(so) is not { } cell) return false;
+                DragWorld(gadget.transform.position, cell.GridPos());
+                Acted($"tutorial: move {so} to cell ({cell.index.x}, {cell.index.y})");
+                return true;
+            case TutDragTurret:
+                if (view.FreeMount() is not { } mount) return false;
+                DragWorld(view.CaptainPosition, mount);
+                Acted("tutorial: move the captain");
+                return true;
+            case TutChangeTarget:
+                if (NearestOre() is not { } ore) return false;
+                Aim(ore, "ore (tutorial)");
+                return true;
+        }
+        return false;
+    }
+
+    private TutorialClass? _tutorialTried;
+
+    /// <summary>Presses on a world point, drags to another and rests there before letting go.</summary>
+    private void DragWorld(Vector2 fromWorld, Vector2 toWorld)
+    {
+        var cam = engine.render.mainCamera;
+        if (cam == null) return;
+        var from = cam.WorldToScreen(fromWorld);
+        var to = cam.WorldToScreen(toWorld);
+        var s = engine.input.script;
+        s.MoveTo(from).Press();
+        s.Wait(DragHold);
+        for (var i = 1; i <= DragFrames; i++) s.MoveTo(Vector2.Lerp(from, to, i / (float)DragFrames), 1);
+        s.Wait(DragHold);
+        s.Release(1);
     }
 
     private int OnField()

@@ -58,6 +58,9 @@ public sealed class AutoPlayJourneyTests : GameTest
             Assert.Equal(frontier, _results[i].lastLevel);
         }
         Assert.True(frontier > 0, "the bot won no level: " + string.Join(" / ", _results.Select(r => r.line)));
+        // It went through the first play's tutorial, step by step, as a new player does.
+        foreach (var step in new[] { "Tut_DragGadget", "Tut_ChangePos", "Tut_DragTurret", "Tut_ChangeTarget", "Tut_StartPlay" })
+            Assert.True(_run.engine.prefs.GetInt(step, 0) == 1, step + " was never done");
     }
 
     [Fact]
