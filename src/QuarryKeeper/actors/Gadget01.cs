@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
 
@@ -12,7 +10,7 @@ namespace QuarryKeeper.Actors;
 /// strike event (<see cref="Shoot"/>), a bullet from <see cref="spawner"/> flying along +x. The first look
 /// comes one full cooldown after the wave starts. Without an animator it never fires.
 /// </summary>
-public class Gadget01 : Building
+public class Gadget01 : CooldownBuilding
 {
     /// <summary>The bullet fired.</summary>
     public ObjectTemplate? bullet;
@@ -26,28 +24,7 @@ public class Gadget01 : Building
     /// <summary>The direction it looks and fires in, whatever its rotation.</summary>
     public static readonly Vector2 Forward = Vector2.UnitX;
 
-    public override void Activate()
-    {
-        base.Activate();
-        StartRoutine(Shooting(), nameof(Shooting));
-    }
-
-    public override void Deactivate()
-    {
-        base.Deactivate();
-        StopRoutine(nameof(Shooting));
-    }
-
-    /// <summary>The cooldown loop: ends on the first look that finds no wave running.</summary>
-    public IEnumerator Shooting()
-    {
-        var cooldown = CurrentStat(StatType.cooldown);
-        while (IsPlaying)
-        {
-            yield return Wait.Seconds(cooldown);
-            if (HasTarget() && anim != null) anim.SetTrigger("attack");
-        }
-    }
+    protected override bool FindsTarget() => HasTarget();
 
     /// <summary>True when the line forward of <see cref="rayDist"/> meets anything on <see cref="targetLayer"/>.</summary>
     public bool HasTarget() => engine.physics.Raycast(transform.position, Forward, rayDist, targetLayer) != null;
@@ -59,5 +36,4 @@ public class Gadget01 : Building
         BulletSpawn.Fire(engine, bullet, from.position, from.rotation, Forward);
     }
 
-    private static bool IsPlaying => GadgetControl.instance is { destroyed: false } control && control.isPlaying;
 }

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
 
@@ -15,7 +13,7 @@ namespace QuarryKeeper.Actors;
 /// point (<see cref="rayDist"/>, 0). The first look comes one full cooldown after the wave starts. Without
 /// an animator it never fires.
 /// </summary>
-public class TurretProjectile : Building
+public class TurretProjectile : CooldownBuilding
 {
     /// <summary>How far ahead of the monster, along its path (−x), the shell is aimed.</summary>
     public const float LeadDist = 2f;
@@ -35,28 +33,7 @@ public class TurretProjectile : Building
 
     private readonly List<Collider> _found = new();
 
-    public override void Activate()
-    {
-        base.Activate();
-        StartRoutine(Shooting(), nameof(Shooting));
-    }
-
-    public override void Deactivate()
-    {
-        base.Deactivate();
-        StopRoutine(nameof(Shooting));
-    }
-
-    /// <summary>The cooldown loop: ends on the first look that finds no wave running.</summary>
-    public IEnumerator Shooting()
-    {
-        var cooldown = CurrentStat(StatType.cooldown);
-        while (IsPlaying)
-        {
-            yield return Wait.Seconds(cooldown);
-            if (GetTarget() != null && anim != null) anim.SetTrigger("attack");
-        }
-    }
+    protected override bool FindsTarget() => GetTarget() != null;
 
     /// <summary>The nearest monster with a collider within <see cref="rayDist"/> on <see cref="targetLayer"/>, or null.</summary>
     public Monster? GetTarget()
@@ -108,5 +85,4 @@ public class TurretProjectile : Building
         BulletSpawn.Fire(engine, bullet, from.position, 0f, v);
     }
 
-    private static bool IsPlaying => GadgetControl.instance is { destroyed: false } control && control.isPlaying;
 }
