@@ -253,10 +253,12 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         draggedTurret = null;
     }
 
-    /// <summary>Between waves, dragging swaps the play button for the bin; during a wave nothing changes.</summary>
+    /// <summary>Between waves, dragging swaps the play button for the bin; a drag begun in a wave changes nothing.</summary>
     private void ShowBin(bool dragging)
     {
-        if (level is { isPlaying: true } || hud == null) return;
+        if (hud == null) return;
+        // Putting things back always happens: a wave started in the instant after the drop must not keep the bin.
+        if (dragging && level is { isPlaying: true }) return;
         hud.playButton?.SetActive(!dragging);
         hud.binImage?.SetActive(dragging);
     }

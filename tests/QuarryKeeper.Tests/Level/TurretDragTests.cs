@@ -176,6 +176,20 @@ public sealed class TurretDragTests : GameTest
     }
 
     [Fact]
+    public void A_wave_started_while_the_captain_is_held_still_puts_the_bin_away_at_the_drop()
+    {
+        var game = _game;
+        game.Drag(Grip(game.captain), new Vector2(3f, -2f), release: false);
+        Assert.True(game.hud.binImage!.activeSelf);
+
+        game.level.isPlaying = true;
+        game.engine.input.script.Release();
+        game.RunFrames(12);
+        Assert.False(game.hud.binImage.activeSelf);
+        Assert.True(game.hud.playButton!.activeSelf);
+    }
+
+    [Fact]
     public void A_paused_game_holds_the_drag_where_it_was()
     {
         var game = _game;
