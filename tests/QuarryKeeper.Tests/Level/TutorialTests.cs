@@ -58,6 +58,22 @@ public sealed class TutorialTests : LevelTest
     }
 
     [Fact]
+    public void An_aim_that_ends_after_the_wave_started_ends_the_start_step_at_once_and_keeps_the_play_button_away()
+    {
+        PlaceGadget();
+        GadgetControl.instance!.onGadgetMoved!();
+        Hud.EndTutorial(PlayerControl.DragTurretTutorial);
+        Play.StartWave();
+        Assert.True(Play.isPlaying);
+
+        Hud.EndTutorial(PlayerControl.ChangeTargetTutorial);
+        _run.Seconds(0.6f);
+        Assert.Equal(1, Pref("Tut_StartPlay"));
+        Assert.Equal(UIPlayManager.PlayOffX, Hud.playButton!.rectTransform.anchoredPosition.X, 1);
+        Assert.True(Hud.pausePopup!.homeButton!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_step_already_shown_on_this_device_is_skipped_and_ends_the_chain()
     {
         _run.engine.prefs.SetInt("Tut_DragGadget", 1);
