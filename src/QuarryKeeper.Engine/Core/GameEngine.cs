@@ -276,6 +276,12 @@ public sealed partial class GameEngine : IDisposable
         _componentDestroyQueue.Add(c);
     }
 
+    /// <summary>Destroys every child of <paramref name="parent"/> at once, last first.</summary>
+    public void DestroyChildrenNow(Transform parent)
+    {
+        for (var k = parent.childCount - 1; k >= 0; k--) DestroyNow(parent.GetChild(k).gameObject);
+    }
+
     /// <summary>Destroys the object and its children now.</summary>
     public void DestroyNow(GameObject? obj)
     {

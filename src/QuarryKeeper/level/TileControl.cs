@@ -98,7 +98,7 @@ public class TileControl : Component
     /// </summary>
     public void InitSmallGrid()
     {
-        DestroyChildren(tileParent);
+        engine.DestroyChildrenNow(tileParent);
         smallGrids = new List<List<SmallGridUnit>>(2 * distance);
         smallGridAmount = 0;
         for (var i = 0; i < 2 * distance; i++)
@@ -145,7 +145,7 @@ public class TileControl : Component
     /// <summary>Makes the placement cells, each listing the four block cells it covers, and their backgrounds.</summary>
     public void InitBigGrid()
     {
-        DestroyChildren(bgParent);
+        engine.DestroyChildrenNow(bgParent);
         bigGrids = new List<List<BigGridUnit>>(distance);
         for (var x = 0; x < distance; x++)
         {
@@ -210,11 +210,6 @@ public class TileControl : Component
     {
         if (immediately) engine.DestroyNow(tile);
         else engine.Destroy(tile);
-    }
-
-    private void DestroyChildren(Transform parent)
-    {
-        for (var k = parent.childCount - 1; k >= 0; k--) engine.DestroyNow(parent.GetChild(k).gameObject);
     }
 
     // ---------- coordinates ----------
@@ -336,7 +331,7 @@ public class TileControl : Component
     public void DestroyHint()
     {
         _hintCell = null;
-        DestroyChildren(hintParent);
+        engine.DestroyChildrenNow(hintParent);
     }
 
     // ---------- effects ----------

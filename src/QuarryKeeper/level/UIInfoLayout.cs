@@ -60,8 +60,19 @@ public sealed class UIInfoLayout
         return l;
     }
 
+    /// <summary>A one-line bold label right of a row's picture, shrunk to fit; the insets place it in the row.</summary>
+    public static Text RowLabel(UIKit kit, RectTransform row, string name, float size, float top, float bottom)
+    {
+        var label = kit.Txt(name, row, size, UIKit.Ink, bold: true);
+        label.wrap = false;
+        label.overflow = TextOverflow.ShrinkToFit;
+        label.minFontSize = 12;
+        label.rectTransform.Stretch(left: 80, right: 8, top: top, bottom: bottom);
+        return label;
+    }
+
     /// <summary>Places row <paramref name="index"/> of the left column.</summary>
-    public static void PlaceRow(RectTransform row, int index)
+    private static void PlaceRow(RectTransform row, int index)
     {
         row.anchorMin = new Vector2(0, 1);
         row.anchorMax = new Vector2(1, 1);
@@ -70,11 +81,12 @@ public sealed class UIInfoLayout
         row.anchoredPosition = new Vector2(0, -index * (RowHeight + RowGap));
     }
 
-    /// <summary>A row of the left column: a framed button with a picture, a highlight and room for texts.</summary>
-    public static (Button button, Image picture, GameObject highlight) Row(UIKit kit, RectTransform parent, string name)
+    /// <summary>Row <paramref name="index"/> of the left column: a framed button with a picture, a highlight and room for texts.</summary>
+    public static (Button button, Image picture, GameObject highlight) Row(UIKit kit, RectTransform parent, string name, int index)
     {
         var (button, look) = kit.Button(name, parent, "ui/button", new Vector2(200, RowHeight));
         var rt = look.rectTransform;
+        PlaceRow(rt, index);
         var highlight = kit.Img("Highlight", rt, "ui/panel_dark", ImageType.Sliced);
         highlight.borderScale = 0.4f;
         highlight.color = new Color(1f, 0.82f, 0.2f, 1f);

@@ -28,7 +28,7 @@ public class UIPanelEnemyInfo : Component
     public void InitEnemyList()
     {
         if (enemyParent != null)
-            foreach (var child in enemyParent.children.ToList()) engine.DestroyNow(child.gameObject);
+            engine.DestroyChildrenNow(enemyParent);
         uiEnemies = new List<UIEnemyInfo>();
         var coming = MonsterControl.instance is { destroyed: false } monsters ? monsters.nextEnemies : new List<SOMonster>();
         if (kit != null && enemyParent != null)
@@ -60,7 +60,7 @@ public class UIPanelEnemyInfo : Component
     private void Clear(RectTransform? parent)
     {
         if (parent == null) return;
-        foreach (var child in parent.children.ToList()) engine.DestroyNow(child.gameObject);
+        engine.DestroyChildrenNow(parent);
     }
 
     public void InitDesc(SOMonster monster)
@@ -174,14 +174,8 @@ public class UIEnemyInfo : Component
 
     public static UIEnemyInfo Make(UIKit kit, RectTransform parent, UIPanelEnemyInfo panel, int index)
     {
-        var (button, picture, highlight) = UIInfoLayout.Row(kit, parent, "Monster " + index);
-        var rt = button.gameObject.rectTransform;
-        UIInfoLayout.PlaceRow(rt, index);
-        var name = kit.Txt("Name", rt, 20, UIKit.Ink, bold: true);
-        name.wrap = false;
-        name.overflow = TextOverflow.ShrinkToFit;
-        name.minFontSize = 12;
-        name.rectTransform.Stretch(left: 80, right: 8, top: 8, bottom: 8);
+        var (button, picture, highlight) = UIInfoLayout.Row(kit, parent, "Monster " + index, index);
+        var name = UIInfoLayout.RowLabel(kit, button.gameObject.rectTransform, "Name", 20, top: 8, bottom: 8);
         var row = kit.Add<UIEnemyInfo>(button.gameObject, r =>
         {
             r.panel = panel;

@@ -37,7 +37,7 @@ public class UIPanelGadgetInfo : Component
         if (uiGadgets == null || uiGadgets.Count == 0)
         {
             if (gadgetParent != null)
-                foreach (var child in gadgetParent.children.ToList()) engine.DestroyNow(child.gameObject);
+                engine.DestroyChildrenNow(gadgetParent);
             uiGadgets = new List<UIGadgetInfo>();
             if (AddDefaultGadget(out var slot)) index = slot;
             var catalogue = GameManager.instance?.gadgets;
@@ -109,7 +109,7 @@ public class UIPanelGadgetInfo : Component
 
         if (statParent != null && kit != null)
         {
-            foreach (var child in statParent.children.ToList()) engine.DestroyNow(child.gameObject);
+            engine.DestroyChildrenNow(statParent);
             var game = GameManager.instance;
             var n = 0;
             foreach (var stat in gadget.stats)
@@ -220,14 +220,9 @@ public class UIGadgetInfo : Component
 
     public static UIGadgetInfo Make(UIKit kit, RectTransform parent, UIPanelGadgetInfo panel, int index)
     {
-        var (button, picture, highlight) = UIInfoLayout.Row(kit, parent, "Gadget " + index);
+        var (button, picture, highlight) = UIInfoLayout.Row(kit, parent, "Gadget " + index, index);
         var rt = button.gameObject.rectTransform;
-        UIInfoLayout.PlaceRow(rt, index);
-        var level = kit.Txt("Level", rt, 18, UIKit.Ink, bold: true);
-        level.wrap = false;
-        level.overflow = TextOverflow.ShrinkToFit;
-        level.minFontSize = 12;
-        level.rectTransform.Stretch(left: 80, right: 8, top: 6, bottom: 40);
+        var level = UIInfoLayout.RowLabel(kit, rt, "Level", 18, top: 6, bottom: 40);
         var cost = kit.Chip("Cost", rt, "icons/energy", new Vector2(78, 30));
         var chip = cost.transform.parent!.gameObject;
         chip.rectTransform.Place(new Vector2(0, 0), new Vector2(80, 8), new Vector2(78, 30));

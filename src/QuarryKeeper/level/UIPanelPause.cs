@@ -46,7 +46,7 @@ public class UIPanelPause : Component
     public void InitBag()
     {
         if (lootParent == null) return;
-        foreach (var child in lootParent.children.ToList()) engine.DestroyNow(child.gameObject);
+        engine.DestroyChildrenNow(lootParent);
         var loots = ItemControl.instance is { destroyed: false } items ? items.loots : new List<LootClass>();
         emptyLoot?.SetActive(loots.Count == 0);
         if (kit == null) return;

@@ -126,7 +126,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public void MakeUIGadgets()
     {
         if (ItemParent != null)
-            foreach (var child in ItemParent.children.ToList()) engine.DestroyNow(child.gameObject);
+            engine.DestroyChildrenNow(ItemParent);
         uiGadgets = new List<UIGadget>();
         var catalogue = GameManager.instance?.gadgets;
         if (ItemParent == null || uiItemTemplate == null || catalogue == null || SaveManager.instance == null) return;

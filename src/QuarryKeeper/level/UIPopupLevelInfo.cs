@@ -30,9 +30,9 @@ public class UIPopupLevelInfo : Component
         if (titleText != null)
             titleText.text = engine.localization?.GetString("Level", "LevelIntro", worlds.CurrentWorld.worldName, levelIndex + 1) ?? "";
         if (questParent != null)
-            foreach (var child in questParent.children.ToList()) engine.DestroyNow(child.gameObject);
+            engine.DestroyChildrenNow(questParent);
         if (starParent != null)
-            foreach (var child in starParent.children.ToList()) engine.DestroyNow(child.gameObject);
+            engine.DestroyChildrenNow(starParent);
         var objectives = worlds.CurrentLevel.objectives;
         var achieved = worlds.CurrentLevelData.CurrentDifficuly.objectives;
         for (var i = 0; i < objectives.Count; i++)
