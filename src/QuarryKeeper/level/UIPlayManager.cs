@@ -118,8 +118,6 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         tutPanel?.SetActive(false);
         binImage?.SetActive(false);
         UIItemState(true);
-        RefreshManaUI();
-        ChangeSpeedUI();
     }
 
     /// <summary>One card per gadget of the equipped slots, in slot order; ids the catalogue lacks make none.</summary>
