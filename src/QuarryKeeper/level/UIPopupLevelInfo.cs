@@ -91,7 +91,7 @@ public class UIPopupLevelInfo : Component
         popup.questParent.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(RowWidth, 200));
         popup.questParent.pivot = new Vector2(0.5f, 1);
         var go = kit.LabelButton("Go", box, "ui/button_green", "icons/play", "Start/Play", UIKit.GreenInk, new Vector2(240, 76));
-        go.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(240, 76));
+        go.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(240, 76));
         go.onClick.AddListener(popup.CloseButton);
         return popup;
     }
