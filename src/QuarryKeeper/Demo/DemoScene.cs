@@ -197,8 +197,10 @@ internal sealed class DemoWalker : Component
         }
     }
 
-    // The strike event of the attack clip.
+    // The strike event of the attack clip (called by name from the animator).
+#pragma warning disable IDE0051
     private void Attack() => engine.impulses.Generate(0.08f, 0.2f);
+#pragma warning restore IDE0051
 }
 
 /// <summary>Aims the captain's head at the slime and fires bouncing shots at it.</summary>

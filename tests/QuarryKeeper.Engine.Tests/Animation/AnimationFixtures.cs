@@ -59,7 +59,9 @@ internal class Striker : Component
     public double lastAttackTime = -1;
     public int routineSteps;
 
+#pragma warning disable IDE0051 // called by name from the animator
     private void Attack()
+#pragma warning restore IDE0051
     {
         attacks++;
         lastAttackTime = engine.time.time;
