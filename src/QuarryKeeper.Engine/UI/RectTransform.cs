@@ -169,12 +169,16 @@ public sealed class RectTransform : Transform
         return this;
     }
 
-    /// <summary>Anchors to a point with a size and an offset from it.</summary>
-    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>
+    /// Anchors to a point with a size and an offset from it; the pivot is the anchor point unless given.
+    /// Call it with named arguments (<c>anchor:</c>, <c>offset:</c>, <c>size:</c>) so a layout reads as one.
+    /// </summary>
+    public RectTransform Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
     {
         Anchor(anchor);
+        if (pivot is { } p) this.pivot = p;
         sizeDelta = size;
-        anchoredPosition = position;
+        anchoredPosition = offset;
         return this;
     }
 

@@ -52,6 +52,17 @@ public sealed class UIKit
             t.raycastTarget = false;
         });
 
+    /// <summary>A one-line text with a dark outline, readable over any art (HUD numbers, captions).</summary>
+    public Text OutlinedTxt(string name, Transform parent, float size, Color color, float outline = 2f, bool bold = true,
+        TextAnchor align = TextAnchor.MiddleCenter, Color? outlineColor = null)
+    {
+        var text = Txt(name, parent, size, color, bold, align);
+        text.outlineColor = outlineColor ?? Night;
+        text.outlineWidth = outline;
+        text.wrap = false;
+        return text;
+    }
+
     /// <summary>Binds a text to a "Table/Key" entry; it follows the selected language.</summary>
     public LocalizedText Localize(Text text, string reference, params object?[] args)
     {
