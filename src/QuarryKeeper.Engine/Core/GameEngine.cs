@@ -80,7 +80,8 @@ public sealed partial class GameEngine : IDisposable
             // Tests and tools without a data folder get a private scratch folder.
             _scratchDir = Path.Combine(Path.GetTempPath(), "quarrykeeper-" + Guid.NewGuid().ToString("N"));
         }
-        storage = new Storage(options.dataDir ?? _scratchDir!);
+        storage = new Storage(options.dataDir ?? _scratchDir!) { writeBehind = options.writeBehind };
+        storage.writeFailed = (path, e) => log.Error($"Could not write {path}: {e.Message}");
         if (options.logToFile) log.OpenFile(storage.PathOf("quarrykeeper.log"));
 
         // Standard systems: one line each, in the order they should run.
@@ -520,12 +521,15 @@ public sealed partial class GameEngine : IDisposable
             log.Error($"Quit step failed: {e}");
         }
         foreach (var s in _systems) s.OnQuit();
+        // The last save is on disk before the host returns and the process may end.
+        storage.Flush();
     }
 
     public void Dispose()
     {
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
+        storage.Close();
         audio.Dispose();
         log.Dispose();
         if (_scratchDir != null)
@@ -639,6 +643,8 @@ public sealed class EngineOptions
     public string? dataDir;
     /// <summary>Also write the log to "quarrykeeper.log" in the data folder.</summary>
     public bool logToFile;
+    /// <summary>Files are written by a writer thread, so a save never holds up a frame (see <see cref="Storage.writeBehind"/>).</summary>
+    public bool writeBehind;
 }
 
 /// <summary>

@@ -17,15 +17,38 @@ public sealed class Log : IDisposable
     public bool WriteToConsole { get; set; } = true;
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// Starts a new log file at <paramref name="path"/>. The previous run's file is kept as
+    /// <see cref="PreviousPathOf"/> ("quarrykeeper.1.log"), replacing the one before it, so a warning
+    /// logged in one run can still be read after the next start.
+    /// </summary>
     public void OpenFile(string path)
     {
         lock (_gate)
         {
             _file?.Dispose();
+            _file = null;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            if (File.Exists(path))
+            {
+                try
+                {
+                    File.Move(path, PreviousPathOf(path), overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The old log stays where it is and is appended to rather than lost.
+                    _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                    return;
+                }
+            }
+            _file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
     }
+
+    /// <summary>"dir/quarrykeeper.log" gives "dir/quarrykeeper.1.log".</summary>
+    public static string PreviousPathOf(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);

@@ -17,6 +17,8 @@ public sealed class Preferences : EngineSystem
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private bool _dirty;
 
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
     public Preferences(Storage storage, Log log)
     {
         _storage = storage;
@@ -61,6 +63,12 @@ public sealed class Preferences : EngineSystem
     public void Save()
     {
         if (!_dirty) return;
+        if (_blocked)
+        {
+            _dirty = false;
+            _log.Warning("Preferences are not saved: their file could not be opened at start.");
+            return;
+        }
         var root = new JsonObject();
         var ints = new JsonObject();
         foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) ints[k] = v;
@@ -70,7 +78,7 @@ public sealed class Preferences : EngineSystem
         root["strings"] = strings;
         try
         {
-            _storage.WriteAtomic(FileName, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
+            _storage.Write(FileName, JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions));
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -85,24 +93,118 @@ public sealed class Preferences : EngineSystem
 
     private void Load()
     {
-        var bytes = _storage.TryReadAll(FileName);
-        if (bytes == null) return;
+        // Both files are checked before either is read, so a locked backup cannot leave the file moved.
+        if (_storage.CheckReadable(FileName, BackupName) is { } unavailable)
+        {
+            Block(unavailable);
+            return;
+        }
+        var problem = TryLoad(FileName, out var exists);
+        if (problem == null && exists)
+        {
+            _storage.MarkLoaded(FileName);
+            return;
+        }
+        if (_blocked) return;
+        var main = problem != null ? $"Preferences file was unreadable ({problem}); the old file is kept as {MoveAside(FileName)}. " : "";
+
+        // The backup also covers a preferences file that is gone after an earlier recovery.
+        var backupProblem = TryLoad(BackupName, out exists);
+        if (_blocked) return;
+        if (backupProblem == null && exists)
+            _log.Warning($"{main}Loaded the preferences from their backup {_storage.PathOf(BackupName)}.");
+        else if (backupProblem != null)
+            _log.Warning($"{main}The preferences backup was unreadable ({backupProblem}); it is kept as {MoveAside(BackupName)}. Using defaults.");
+        else if (problem != null)
+            _log.Warning($"{main}There is no backup; using defaults.");
+    }
+
+    private const string BackupName = FileName + ".bak";
+
+    /// <summary>
+    /// Set when a preferences file exists but cannot be opened (permission, a lock): that may pass, so
+    /// nothing is moved and nothing is written over it in this run.
+    /// </summary>
+    private bool _blocked;
+
+    /// <summary>Null when the file was read into the store or does not exist; else what is wrong with it.</summary>
+    private string? TryLoad(string name, out bool exists)
+    {
+        exists = true;
+        byte[]? bytes;
         try
         {
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException("not a JSON object");
-            if (root["ints"] is JsonObject ints)
-                foreach (var (k, v) in ints) _ints[k] = v!.GetValue<int>();
-            if (root["strings"] is JsonObject strings)
-                foreach (var (k, v) in strings) _strings[k] = v!.GetValue<string>();
+            bytes = _storage.TryReadAll(name);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NullReferenceException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _ints.Clear();
-            _strings.Clear();
-            string aside;
-            try { aside = _storage.MoveAside(FileName); }
-            catch (IOException) { aside = "(could not be moved)"; }
-            _log.Warning($"Preferences file was unreadable ({e.Message}); using defaults. The old file is kept as {aside}.");
+            Block($"{_storage.PathOf(name)} exists but cannot be opened ({e.Message})");
+            return e.Message;
+        }
+        if (bytes == null)
+        {
+            exists = false;
+            return null;
+        }
+        var problem = Parse(bytes, out var ints, out var strings);
+        if (problem != null) return problem;
+        foreach (var (k, v) in ints) _ints[k] = v;
+        foreach (var (k, v) in strings) _strings[k] = v;
+        return null;
+    }
+
+    /// <summary>
+    /// Null when the bytes are a preferences file: one object holding exactly "ints" (an object of whole
+    /// numbers) and "strings" (an object of texts), as <see cref="Save"/> writes it. Else what is wrong.
+    /// </summary>
+    internal static string? Parse(byte[] bytes, out Dictionary<string, int> ints, out Dictionary<string, string> strings)
+    {
+        ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            if (JsonNode.Parse(bytes) is not JsonObject root) return "not a JSON object";
+            foreach (var (key, _) in root)
+                if (key != "ints" && key != "strings") return $"unknown entry \"{key}\"";
+            if (root["ints"] is not JsonObject intValues) return "no \"ints\" object";
+            if (root["strings"] is not JsonObject stringValues) return "no \"strings\" object";
+            foreach (var (k, v) in intValues)
+            {
+                if (v is not JsonValue value || value.GetValueKind() != JsonValueKind.Number || !value.TryGetValue<int>(out var n))
+                    return $"ints.{k} is not a whole number";
+                ints[k] = n;
+            }
+            foreach (var (k, v) in stringValues)
+            {
+                if (v is not JsonValue value || value.GetValueKind() != JsonValueKind.String)
+                    return $"strings.{k} is not a text";
+                strings[k] = value.GetValue<string>();
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            ints.Clear();
+            strings.Clear();
+            return e.Message;
+        }
+    }
+
+    private void Block(string problem)
+    {
+        _blocked = true;
+        _log.Error($"The preferences cannot be used: {problem}. The file is left as it is and no preference is saved in this run.");
+    }
+
+    private string MoveAside(string name)
+    {
+        try
+        {
+            return _storage.MoveAside(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{_storage.PathOf(name)} (moving it failed: {e.Message})";
         }
     }
 }

@@ -29,6 +29,8 @@ public partial class SaveManager
                 WriteIndented = true,
                 TypeInfoResolver = resolver,
                 NumberHandling = JsonNumberHandling.Strict,
+                // A name the profile does not have means the file is something else (a wrapper, another program's data).
+                UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
                 MaxDepth = 32,
             };
             options.Converters.Add(new IntegerEnumConverterFactory());
@@ -39,13 +41,32 @@ public partial class SaveManager
 
         public static byte[] Write(PlayerData profile) => JsonSerializer.SerializeToUtf8Bytes(profile, Options);
 
-        /// <summary>False with the reason when the bytes are not a profile (truncated, garbage, wrong shape).</summary>
+        /// <summary>The field every version of the file has written first; a profile without it is not a profile.</summary>
+        private const string RequiredField = nameof(PlayerData.playerLevel);
+
+        /// <summary>
+        /// False with the reason when the bytes are not a profile: truncated, garbage, or valid JSON of
+        /// another shape (not an object, a name the profile does not have, no "playerLevel", a value of
+        /// the wrong type). Lists and records that are absent or null are filled in (see
+        /// <see cref="FillAbsentCollections"/>).
+        /// </summary>
         public static bool TryRead(byte[] bytes, out PlayerData? profile, out string problem)
         {
             profile = null;
             try
             {
-                profile = JsonSerializer.Deserialize<PlayerData>(bytes, Options);
+                using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = Options.MaxDepth });
+                if (document.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    problem = $"the file holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not a profile";
+                    return false;
+                }
+                if (!document.RootElement.TryGetProperty(RequiredField, out _))
+                {
+                    problem = $"the file has no \"{RequiredField}\", so it is not a profile";
+                    return false;
+                }
+                profile = document.Deserialize<PlayerData>(Options);
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
             {
@@ -83,6 +104,12 @@ public partial class SaveManager
             foreach (var field in record.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
             {
                 var type = field.FieldType;
+                if (type == typeof(string))
+                {
+                    // A text the record never leaves unset (an id, the equipped captain) reads as "".
+                    if (field.GetValue(record) == null && !IsNullable(field)) field.SetValue(record, "");
+                    continue;
+                }
                 if (!IsCollection(type)) continue;
                 var value = field.GetValue(record);
                 if (value == null)
@@ -110,6 +137,8 @@ public partial class SaveManager
 
         private static object? Filled(object? item, Type type, int depth)
         {
+            // A gadget id in a loadout, and any other text in a list, is "" rather than null.
+            if (type == typeof(string)) return item ?? "";
             if (IsCollection(type))
             {
                 item ??= Activator.CreateInstance(type);
@@ -121,6 +150,13 @@ public partial class SaveManager
             FillAbsentCollections(item!, depth + 1);
             return item;
         }
+
+        private static bool IsNullable(FieldInfo field)
+        {
+            lock (Nullability) return Nullability.Create(field).ReadState == NullabilityState.Nullable;
+        }
+
+        private static readonly NullabilityInfoContext Nullability = new();
 
         private static bool IsCollection(Type type) =>
             type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>));
@@ -166,6 +202,8 @@ public partial class SaveManager
     /// A date-time as one 64-bit number: its kind in the top two bits and its ticks below, so every
     /// value comes back exactly, to the tick and with its kind. (Unlike <see cref="DateTime.ToBinary"/>,
     /// a local time is not converted through UTC, which could shift it by an hour around a clock change.)
+    /// A number that is no stored date-time (kind bits 3, ticks past the last date) reads as the minimum
+    /// date, the value of a date never set: the world shop then restocks, and the rest of the profile is kept.
     /// </summary>
     private sealed class BinaryDateTimeConverter : JsonConverter<DateTime>
     {
@@ -177,7 +215,7 @@ public partial class SaveManager
             var bits = reader.GetInt64();
             var ticks = bits & TicksMask;
             var kind = (DateTimeKind)(int)((ulong)bits >> 62);
-            if (ticks > DateTime.MaxValue.Ticks || kind > DateTimeKind.Local) throw new JsonException($"{bits} is not a stored date-time");
+            if (ticks > DateTime.MaxValue.Ticks || kind > DateTimeKind.Local) return DateTime.MinValue;
             return new DateTime(ticks, kind);
         }
 

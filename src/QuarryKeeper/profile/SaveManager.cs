@@ -8,8 +8,9 @@ namespace QuarryKeeper.Profile;
 /// scene runs. It writes the file when asked and when the application quits.
 /// <para>
 /// The file is replaced atomically and the previous good file is kept as "PlayerInfo.dat.bak". A file
-/// that cannot be read is moved aside (never deleted) and the backup is tried; when neither reads,
-/// a fresh profile starts. Each of those cases logs a warning.
+/// that does not read as a profile is moved aside (never deleted) and the backup is tried; when neither
+/// reads, a fresh profile starts. Each of those cases logs a warning. A file that exists but cannot be
+/// opened is left alone and blocks saving for the run (see <see cref="saveBlocked"/>).
 /// </para>
 /// </summary>
 public partial class SaveManager : Component
@@ -44,17 +45,32 @@ public partial class SaveManager : Component
         if (instance == this) Save();
     }
 
+    /// <summary>
+    /// Set when the save file or its backup exists but cannot be opened (permission denied, locked by
+    /// another program). That may pass, so nothing is moved and this run never writes the save file.
+    /// </summary>
+    public bool saveBlocked { get; private set; }
+
     /// <summary>Replaces <see cref="playerData"/> with the profile of the save file, or a fresh one.</summary>
     public void Load()
     {
         var log = engine.log;
         log.Info("cek load");
         playerData = new PlayerData();
+        saveBlocked = false;
+        // Both files are checked before either is read, so a locked backup cannot leave the save file moved.
+        if (engine.storage.CheckReadable(FileName, BackupName) is { } unavailable)
+        {
+            Block(unavailable);
+            return;
+        }
 
         var problem = Read(FileName, out var profile, out var exists);
+        if (saveBlocked) return;
         if (problem == null && exists)
         {
             playerData = profile!;
+            engine.storage.MarkLoaded(FileName);
             return;
         }
         if (problem != null)
@@ -63,6 +79,7 @@ public partial class SaveManager : Component
         // The backup also covers a save file that is gone after an earlier recovery.
         var mainProblem = problem;
         problem = Read(BackupName, out profile, out exists);
+        if (saveBlocked) return;
         if (problem == null && exists)
         {
             log.Warning(mainProblem != null ? $"Loaded the backup {backupPath} instead." : $"There is no save file; loaded its backup {backupPath}.");
@@ -90,6 +107,7 @@ public partial class SaveManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Block($"{engine.storage.PathOf(name)} exists but cannot be opened ({e.Message})");
             return e.Message;
         }
         if (bytes == null)
@@ -98,6 +116,12 @@ public partial class SaveManager : Component
             return null;
         }
         return ProfileFormat.TryRead(bytes, out profile, out var problem) ? null : problem;
+    }
+
+    private void Block(string problem)
+    {
+        saveBlocked = true;
+        engine.log.Error($"The save file cannot be used: {problem}. It is left as it is, and this run will not save the profile.");
     }
 
     private string MoveAside(string name)
@@ -112,12 +136,21 @@ public partial class SaveManager : Component
         }
     }
 
-    /// <summary>Writes <see cref="playerData"/> to the save file, replacing the whole file.</summary>
+    /// <summary>
+    /// Writes <see cref="playerData"/> to the save file, replacing the whole file. The profile is turned
+    /// into bytes here, on the caller's thread; the file is written by the storage's writer when the
+    /// engine writes behind, so a save never holds up the frame.
+    /// </summary>
     public void Save()
     {
+        if (saveBlocked)
+        {
+            engine.log.Error($"The profile is not saved: the save file {filePath} could not be opened at start.");
+            return;
+        }
         try
         {
-            engine.storage.WriteAtomic(FileName, ProfileFormat.Write(playerData));
+            engine.storage.Write(FileName, ProfileFormat.Write(playerData));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -131,6 +164,8 @@ public partial class SaveManager : Component
     /// </summary>
     public void Delete()
     {
+        // A write still on its way would bring the file back after the delete.
+        engine.storage.Flush();
         try
         {
             if (File.Exists(filePath)) File.Delete(filePath);
