@@ -13,7 +13,8 @@ public static class Program
         var content = new Option<string?>("--content") { Description = "Load content from this folder (default: the content shipped with the game)." };
         var seed = new Option<int?>("--seed") { Description = "Seed the random generator so a run can be repeated." };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio; fixed frame time; as fast as the CPU allows." };
-        var frames = new Option<int?>("--frames") { Description = "Quit (saving as on application quit) after N frames." };
+        // Read as text so a bad count gets its own message rather than the parser's type name.
+        var frames = new Option<string?>("--frames") { Description = "Quit (saving as on application quit) after N frames.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting (window only)." };
         var font = new Option<string?>("--font") { Description = "Use this TrueType font file instead of the system's." };
         var scene = new Option<string?>("--scene") { Description = "The first scene (Start by default; Demo and UiDemo show engine features)." };
@@ -24,21 +25,34 @@ public static class Program
 
         var root = new RootCommand("Quarry Keeper: defend your mine. Without a command, the game opens in a window.");
         foreach (var o in new Option[] { dataDir, content, seed, headless, frames, screenshot, font, scene, level, difficulty, autoplay, exitOnResult }) root.Options.Add(o);
-        root.SetAction(r => GameLauncher.Play(new LaunchOptions
+        root.SetAction(r =>
         {
-            dataDir = r.GetValue(dataDir),
-            contentDir = r.GetValue(content),
-            seed = r.GetValue(seed),
-            headless = r.GetValue(headless),
-            frames = r.GetValue(frames),
-            screenshot = r.GetValue(screenshot),
-            font = r.GetValue(font),
-            scene = r.GetValue(scene),
-            level = r.GetValue(level),
-            difficulty = r.GetValue(difficulty),
-            autoplay = r.GetValue(autoplay),
-            exitOnResult = r.GetValue(exitOnResult),
-        }));
+            int? frameLimit = null;
+            if (r.GetValue(frames) is { } framesText)
+            {
+                if (!FrameCount.TryParse(framesText, out var n, out var framesProblem))
+                {
+                    Console.Error.WriteLine(framesProblem);
+                    return 2;
+                }
+                frameLimit = n;
+            }
+            return GameLauncher.Play(new LaunchOptions
+            {
+                dataDir = r.GetValue(dataDir),
+                contentDir = r.GetValue(content),
+                seed = r.GetValue(seed),
+                headless = r.GetValue(headless),
+                frames = frameLimit,
+                screenshot = r.GetValue(screenshot),
+                font = r.GetValue(font),
+                scene = r.GetValue(scene),
+                level = r.GetValue(level),
+                difficulty = r.GetValue(difficulty),
+                autoplay = r.GetValue(autoplay),
+                exitOnResult = r.GetValue(exitOnResult),
+            });
+        });
 
         var validateContent = new Option<string?>("--content") { Description = "The content folder to check (default: the shipped content)." };
         var validate = new Command("validate-content", "Check every content file; list problems as file: field: message and exit 1, else exit 0.");

@@ -30,9 +30,9 @@ public sealed class DataFolderLock : IDisposable
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(stream);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException) when (File.Exists(path))
         {
-            problem = $"Another copy of Quarry Keeper is already running on the data folder \"{dir}\" ({e.Message}). Close it first, or start this one with its own --data-dir.";
+            problem = $"Another copy of Quarry Keeper is already running on the data folder \"{dir}\". Close it first, or start this one with its own --data-dir.";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

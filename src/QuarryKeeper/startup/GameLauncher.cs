@@ -28,12 +28,29 @@ public static class GameLauncher
             if (!DifficultyNames.TryParse(options.difficulty, out var d, out var difficultyProblem)) return Refuse(difficultyProblem);
             difficulty = d;
         }
+        if (options.frames is { } frameLimit && frameLimit < 1) return Refuse(FrameCount.Problem(frameLimit.ToString(CultureInfo.InvariantCulture)));
 
         // Listen for SIGTERM and Ctrl+C from the very start, so a stop during loading still quits cleanly.
         using var termination = new TerminationWatch();
+        var dataDir = options.dataDir ?? Storage.DefaultDataDir();
+
+        // One run per data folder. Taken before anything is opened there: a second copy writes nothing,
+        // not even its log.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return DataFolderInUse;
+        }
+        // A save file that exists but cannot be opened may open later: stop before touching anything.
+        if (new Storage(dataDir).CheckReadable(SaveManager.FileName, SaveManager.FileName + ".bak", Preferences.FileName, Preferences.FileName + ".bak") is { } unreadable)
+        {
+            Console.Error.WriteLine($"The game's data cannot be read: {unreadable}. Nothing was changed. Close the program that holds the file (or fix its permissions) and start again.");
+            return DataUnreadable;
+        }
+
         var log = new Log();
         if (options.quiet) log.ConsoleLevel = LogLevel.Warning;
-        var dataDir = options.dataDir ?? Storage.DefaultDataDir();
         GameEngine engine;
         try
         {
@@ -44,6 +61,8 @@ public static class GameLauncher
                 log = log,
                 dataDir = dataDir,
                 logToFile = true,
+                // Saves are written by the storage's writer thread; quitting waits for the last one.
+                writeBehind = true,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -56,7 +75,13 @@ public static class GameLauncher
             log.Info($"Quarry Keeper starting; data folder {engine.storage.dataDir}");
             if (options.seed is { } s) log.Info($"Random seed {s}");
 
-            var fonts = FontLibrary.Find(options.font, out var fontProblem);
+            var fontPath = options.font;
+            if (!string.IsNullOrEmpty(fontPath) && FontFileCheck.Problem(fontPath) is { } badFont)
+            {
+                log.Warning($"--font \"{fontPath}\" cannot be used: {badFont}. The system's font is used instead.");
+                fontPath = null;
+            }
+            var fonts = FontLibrary.Find(fontPath, out var fontProblem);
             if (fonts == null)
             {
                 if (!options.headless)
@@ -78,7 +103,7 @@ public static class GameLauncher
             catch (ContentException e)
             {
                 Console.Error.WriteLine("The game's content has problems and the game cannot start:");
-                Console.Error.WriteLine(e.Message);
+                foreach (var p in e.Problems) Console.Error.WriteLine(p);
                 return 4;
             }
 
@@ -89,6 +114,7 @@ public static class GameLauncher
                 return 2;
             }
             if (CheckSelection(engine, choice, difficulty, options.anyDifficulty) is { } refused) return Refuse(refused);
+            if (first == GameManager.playScene && CheckLoadout(engine, choice, options.earlierGadgets) is { } empty) return Refuse(empty);
             SelectOnFirstScene(engine, choice, difficulty, options.earlierGadgets);
             if (options.autoplay) AutoPlayer.Attach(engine);
 
@@ -115,6 +141,43 @@ public static class GameLauncher
                 TearDown(engine);
             }
         }
+    }
+
+    /// <summary>Exit code of a second copy started on a data folder another copy is using.</summary>
+    public const int DataFolderInUse = 6;
+
+    /// <summary>Exit code when a save or preferences file exists but cannot be opened.</summary>
+    public const int DataUnreadable = 7;
+
+    /// <summary>
+    /// Null when the level can be played with the profile's active loadout; else why not. The ready
+    /// panel refuses an empty loadout ("EmptySlot"); a level started from the command line skips that
+    /// panel, so the same rule is applied here. The level's own gadget counts (the level start adds it),
+    /// and so do the earlier levels' gadgets when the run is given them. The profile is only read.
+    /// </summary>
+    private static string? CheckLoadout(GameEngine engine, LevelChoice? choice, bool earlierGadgets)
+    {
+        var catalogue = CatalogueIndex.FromContent(engine.content);
+        var profile = ReadProfile(engine);
+        var world = choice?.world ?? profile.currentWorld;
+        var level = choice?.level ?? profile.currentWorldLevel;
+        if (world < 0 || world >= catalogue.worlds.Count || level < 0 || level >= catalogue.worlds[world].levels.Count) return null;
+        var levels = catalogue.worlds[world].levels;
+        if (levels[level].defaultGadget != null) return null;
+        var slot = profile.activeSlot;
+        var loadout = profile.equippedGadgets is { } all && slot >= 0 && slot < all.Count ? all[slot] : null;
+        if (loadout != null && loadout.Any(id => !string.IsNullOrEmpty(id) && catalogue.gadgets.ContainsKey(id))) return null;
+        if (earlierGadgets)
+        {
+            for (var w = 0; w <= world; w++)
+            {
+                var end = w < world ? catalogue.worlds[w].levels.Count : level;
+                for (var l = 0; l < end; l++)
+                    if (catalogue.worlds[w].levels[l].defaultGadget != null) return null;
+            }
+        }
+        return $"Level {world + 1}-{level + 1} cannot start: the active loadout has no gadget (\"EmptySlot\": equip at least one gadget before you start). " +
+               "Equip one on the home screen, or start from a level that hands one over (for example --level 1-1).";
     }
 
     private static int Refuse(string problem)

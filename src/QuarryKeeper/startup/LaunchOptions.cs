@@ -81,3 +81,18 @@ public static class DifficultyNames
         return difficulty >= 0;
     }
 }
+
+/// <summary>The frame limit of the command line: a whole number of frames from 1.</summary>
+public static class FrameCount
+{
+    public static bool TryParse(string text, out int frames, out string problem)
+    {
+        problem = "";
+        if (int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1) return true;
+        problem = Problem(text);
+        return false;
+    }
+
+    public static string Problem(string text) =>
+        $"--frames \"{text}\" is not a frame count: give a whole number from 1 to {int.MaxValue} (for example --frames 600, ten seconds).";
+}
