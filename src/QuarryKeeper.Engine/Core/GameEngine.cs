@@ -504,24 +504,60 @@ public sealed partial class GameEngine : IDisposable
         RunQuitStep();
     }
 
-    private bool _quitStepRan;
+    // 0: not run, 1: running, 2: done. The quit step may be started by a watchdog thread too.
+    private int _quitStepState;
+    private readonly ManualResetEventSlim _quitStepDone = new(false);
+
+    /// <summary>How long <see cref="QuitFromWatchdog"/> waits for a quit step the frame thread is running.</summary>
+    public static readonly TimeSpan QuitStepPatience = TimeSpan.FromSeconds(3);
 
     /// <summary>Runs the application-quit step (saves happen here). Safe to call more than once.</summary>
     public void RunQuitStep()
     {
-        if (_quitStepRan) return;
-        _quitStepRan = true;
+        if (Interlocked.CompareExchange(ref _quitStepState, 1, 0) != 0) return;
         quitRequested = true;
         try
         {
-            Quitting?.Invoke();
+            try
+            {
+                Quitting?.Invoke();
+            }
+            catch (Exception e)
+            {
+                log.Error($"Quit step failed: {e}");
+            }
+            foreach (var s in _systems)
+            {
+                try
+                {
+                    s.OnQuit();
+                }
+                catch (Exception e)
+                {
+                    log.Error($"Quit step of {s.GetType().Name} failed: {e}");
+                }
+            }
+            // The last save is on disk before the host returns and the process may end.
+            storage.Flush();
         }
-        catch (Exception e)
+        finally
         {
-            log.Error($"Quit step failed: {e}");
+            Volatile.Write(ref _quitStepState, 2);
+            _quitStepDone.Set();
         }
-        foreach (var s in _systems) s.OnQuit();
-        // The last save is on disk before the host returns and the process may end.
+    }
+
+    /// <summary>
+    /// For a thread other than the frame's, when a quit was asked for and the frame does not end: runs the
+    /// quit step on this thread unless the frame thread has started it (then waits a while for it), and
+    /// returns once the writes are on disk. The frame may still be running, so this is a last resort
+    /// before the process ends; a save that fails here is logged.
+    /// </summary>
+    public void QuitFromWatchdog()
+    {
+        quitRequested = true;
+        RunQuitStep();
+        if (!_quitStepDone.Wait(QuitStepPatience)) log.Error("The quit step did not finish in time; ending anyway.");
         storage.Flush();
     }
 
@@ -530,6 +566,7 @@ public sealed partial class GameEngine : IDisposable
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
         storage.Close();
+        _quitStepDone.Dispose();
         audio.Dispose();
         log.Dispose();
         if (_scratchDir != null)

@@ -15,16 +15,33 @@ public sealed class HostOptions
     public TerminationWatch? termination;
 }
 
-/// <summary>Turns SIGTERM and Ctrl+C into an orderly quit on the engine's thread.</summary>
+/// <summary>
+/// Turns SIGTERM and Ctrl+C into an orderly quit on the engine's thread. A frame that does not end
+/// within <see cref="QuitDeadline"/> of the request cannot honour it, so then <see cref="overdue"/> runs
+/// on a thread of its own (the launcher saves from there and ends the process).
+/// </summary>
 public sealed class TerminationWatch : IDisposable
 {
+    public static readonly TimeSpan QuitDeadline = TimeSpan.FromSeconds(1);
+
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _registrations = new();
+    private readonly TimeSpan _deadline;
     private volatile bool _requested;
+    private volatile bool _finished;
+    private int _deadlineStarted;
 
     public bool requested => _requested;
 
-    public TerminationWatch()
+    /// <summary>Runs when the quit has not finished <see cref="QuitDeadline"/> after the request.</summary>
+    public Action? overdue { get; set; }
+
+    public TerminationWatch() : this(QuitDeadline, listen: true) { }
+
+    /// <summary>A watch with its own deadline; <paramref name="listen"/> false leaves the signals alone (tests).</summary>
+    public TerminationWatch(TimeSpan deadline, bool listen)
     {
+        _deadline = deadline;
+        if (!listen) return;
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
         {
             try
@@ -33,15 +50,32 @@ public sealed class TerminationWatch : IDisposable
                 {
                     // Keep the process alive; the frame loop sees the flag and quits cleanly.
                     ctx.Cancel = true;
-                    _requested = true;
+                    Request();
                 }));
             }
             catch (PlatformNotSupportedException) { }
         }
     }
 
+    /// <summary>Asks for the quit, as a signal does, and starts the deadline.</summary>
+    public void Request()
+    {
+        _requested = true;
+        if (Interlocked.Exchange(ref _deadlineStarted, 1) == 1) return;
+        var watchdog = new Thread(() =>
+        {
+            Thread.Sleep(_deadline);
+            if (!_finished) overdue?.Invoke();
+        }) { IsBackground = true, Name = "Quit deadline" };
+        watchdog.Start();
+    }
+
+    /// <summary>The quit has run to its end (saved and flushed); the deadline no longer matters.</summary>
+    public void Finished() => _finished = true;
+
     public void Dispose()
     {
+        _finished = true;
         foreach (var r in _registrations) r.Dispose();
         _registrations.Clear();
     }

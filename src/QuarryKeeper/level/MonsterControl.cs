@@ -25,6 +25,9 @@ public class MonsterControl : Component
 
     /// <summary>Real-time seconds after <see cref="Init"/> at which the first wave appears.</summary>
     public const float FirstSpawnDelay = 1f;
+
+    /// <summary>The most monsters one wave creates (all in one frame); content with more is refused at start.</summary>
+    public const int MaxMonstersPerWave = 2000;
     public static readonly Color DefaultFrozenColor = new(0.56f, 0.83f, 1f, 1f);
 
     /// <summary>Parent of every live monster; its child count is the number of live monsters. Made when the scene sets none.</summary>
@@ -140,8 +143,15 @@ public class MonsterControl : Component
 
         var random = engine.random;
         var ground = spawnPoints[^1];
+        var spawned = 0;
         while (working.Count > 0)
         {
+            // Content checks refuse bigger waves; this keeps a frame finite whatever the content says.
+            if (spawned++ >= MaxMonstersPerWave)
+            {
+                engine.log.Error($"The wave holds more than {MaxMonstersPerWave} monsters: only that many are spawned.");
+                break;
+            }
             var k = random.Range(0, working.Count);
             var (monster, count) = working[k];
             // With a single spawn point, flyers share the ground point.

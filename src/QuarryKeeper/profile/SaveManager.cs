@@ -54,10 +54,27 @@ public partial class SaveManager : Component
     /// <summary>Replaces <see cref="playerData"/> with the profile of the save file, or a fresh one.</summary>
     public void Load()
     {
-        var log = engine.log;
-        log.Info("cek load");
+        engine.log.Info("cek load");
+        _loadDone = false;
         playerData = new PlayerData();
         saveBlocked = false;
+        try
+        {
+            LoadFiles();
+        }
+        finally
+        {
+            _loadDone = true;
+        }
+    }
+
+    // A save asked for from another thread (a quit watchdog) while the profile is still being read
+    // would write the fresh placeholder over the file: it is skipped, the file on disk being the last good one.
+    private volatile bool _loadDone;
+
+    private void LoadFiles()
+    {
+        var log = engine.log;
         // Both files are checked before either is read, so a locked backup cannot leave the save file moved.
         if (engine.storage.CheckReadable(FileName, BackupName) is { } unavailable)
         {
@@ -143,6 +160,11 @@ public partial class SaveManager : Component
     /// </summary>
     public void Save()
     {
+        if (!_loadDone)
+        {
+            engine.log.Error("The profile is not saved: it is still being read from the save file.");
+            return;
+        }
         if (saveBlocked)
         {
             engine.log.Error($"The profile is not saved: the save file {filePath} could not be opened at start.");

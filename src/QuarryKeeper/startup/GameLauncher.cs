@@ -72,6 +72,14 @@ public static class GameLauncher
         }
         using (engine)
         {
+            termination.overdue = () =>
+            {
+                // The frame did not end within the deadline: save from here and end the process.
+                log.Warning($"A frame did not end within {TerminationWatch.QuitDeadline.TotalSeconds:0.#} s of the quit request; quitting without it.");
+                engine.QuitFromWatchdog();
+                log.Dispose();
+                Environment.Exit(0);
+            };
             log.Info($"Quarry Keeper starting; data folder {engine.storage.dataDir}");
             if (options.seed is { } s) log.Info($"Random seed {s}");
 
@@ -137,6 +145,7 @@ public static class GameLauncher
             }
             finally
             {
+                termination.Finished();
                 PlayManager.onResult = previousOnResult;
                 TearDown(engine);
             }

@@ -74,7 +74,10 @@ public static class GameSetup
         Register(db, sprites, result.animations);
         if (result.physics is { } physics)
             db.SetLayerNames(name => physics.NameToLayer(name) is var layer and >= 0 ? layer : null);
-        result.problems.AddRange(db.TryLoad(contentDir));
+        var loadProblems = db.TryLoad(contentDir);
+        result.problems.AddRange(loadProblems);
+        // The rules of a playable game, on content that loaded cleanly.
+        if (loadProblems.Count == 0) result.problems.AddRange(CatalogueChecks.Check(db));
         // Every problem names its file from the content folder, whichever loader found it.
         for (var i = 0; i < result.problems.Count; i++)
         {
