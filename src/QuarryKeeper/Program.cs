@@ -70,6 +70,14 @@ public static class Program
         simulate.SetAction(r => Bot.Simulator.Run(r.GetValue(simLevel)!, r.GetValue(simRuns), r.GetValue(simDifficulty), r.GetValue(simSeed), r.GetValue(simContent)));
         root.Subcommands.Add(simulate);
 
+        var monkeySeconds = new Option<float>("--seconds") { Description = "Game seconds of random input (at 60 frames a second).", HelpName = "N", DefaultValueFactory = _ => 60f };
+        var monkeySeed = new Option<int>("--seed") { Description = "Seed of the input and of the game, so a run can be repeated.", HelpName = "S", DefaultValueFactory = _ => 1 };
+        var monkeyContent = new Option<string?>("--content") { Description = "Load content from this folder (default: the shipped content)." };
+        var monkey = new Command("monkey", "Random taps, drags, wheel and keys over every screen, headless; exit 1 on any exception or stuck frame.");
+        foreach (var o in new Option[] { monkeySeconds, monkeySeed, monkeyContent }) monkey.Options.Add(o);
+        monkey.SetAction(r => Monkey.MonkeyRun.Run(r.GetValue(monkeySeconds), r.GetValue(monkeySeed), r.GetValue(monkeyContent)));
+        root.Subcommands.Add(monkey);
+
         var scenario = new Option<string?>("--scenario") { Description = "Run only the benchmarks whose name contains this text." };
         var bench = new Command("bench", "Run the performance scenarios and print their figures.");
         bench.Options.Add(scenario);
