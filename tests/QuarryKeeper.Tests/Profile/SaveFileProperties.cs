@@ -51,6 +51,21 @@ public sealed class SaveFileProperties : GameTest
 
     private static byte[] Bytes(PlayerData p) => SaveManager.ProfileFormat.Write(p);
 
+    /// <summary>The player level a file holds, read with a plain JSON reader; null when it holds none.</summary>
+    private static int? LevelIn(byte[] bytes)
+    {
+        try
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(bytes);
+            return json.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                   && json.RootElement.TryGetProperty("playerLevel", out var level) && level.TryGetInt32(out var n) ? n : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
     [Fact]
     public void A_damaged_save_file_is_loaded_as_it_is_or_kept_aside_while_the_backup_is_loaded()
     {
@@ -72,10 +87,7 @@ public sealed class SaveFileProperties : GameTest
                 Assert.True(File.ReadAllBytes(folder.saveFile).AsSpan().SequenceEqual(damaged.bytes), damaged.how);
                 Assert.True(DataFolder.Warnings(engine) == 0, damaged.how);
                 // And the live profile is the file's, not a fresh one: read the level with a plain JSON reader.
-                using var json = System.Text.Json.JsonDocument.Parse(damaged.bytes);
-                Assert.True(json.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                            && json.RootElement.TryGetProperty("playerLevel", out var level)
-                            && level.GetInt32() == save.playerData.playerLevel, damaged.how);
+                Assert.True(LevelIn(damaged.bytes) == save.playerData.playerLevel, damaged.how);
             }
             else
             {
@@ -108,8 +120,16 @@ public sealed class SaveFileProperties : GameTest
 
             var mainAside = folder.AsideFiles(SaveManager.FileName).Length;
             var backupAside = folder.AsideFiles(SaveManager.FileName + ".bak").Length;
-            if (mainAside == 0) Assert.True(File.ReadAllBytes(folder.saveFile).AsSpan().SequenceEqual(main.bytes), how);
-            else if (backupAside == 0) Assert.True(File.ReadAllBytes(folder.backupFile).AsSpan().SequenceEqual(backup.bytes), how);
+            if (mainAside == 0)
+            {
+                Assert.True(File.ReadAllBytes(folder.saveFile).AsSpan().SequenceEqual(main.bytes), how);
+                Assert.True(LevelIn(main.bytes) == save.playerData.playerLevel, how);
+            }
+            else if (backupAside == 0)
+            {
+                Assert.True(File.ReadAllBytes(folder.backupFile).AsSpan().SequenceEqual(backup.bytes), how);
+                Assert.True(LevelIn(backup.bytes) == save.playerData.playerLevel, how);
+            }
             else
             {
                 // Neither read: both are kept, the fresh profile is said out loud.
