@@ -184,8 +184,7 @@ public sealed class Preferences : EngineSystem
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            ints.Clear();
-            strings.Clear();
+            // The caller takes the values only when there is no problem.
             return e.Message;
         }
     }

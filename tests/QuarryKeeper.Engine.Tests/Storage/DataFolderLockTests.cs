@@ -49,4 +49,17 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.NotNull(a);
         Assert.NotNull(b);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_as_such_not_as_in_use()
+    {
+        Directory.CreateDirectory(_dir);
+        var notAFolder = Path.Combine(_dir, "file");
+        File.WriteAllText(notAFolder, "x");
+
+        var none = DataFolderLock.TryAcquire(notAFolder, out var problem);
+
+        Assert.Null(none);
+        Assert.StartsWith("Cannot use the data folder", problem);
+    }
 }

@@ -105,8 +105,65 @@ public sealed class PreferencesRecoveryTests : IDisposable
     {
         TwoRuns();
         File.Delete(file);
-        using var e = NewEngine();
+        var log = new Log { WriteToConsole = false };
+        using var e = NewEngine(log);
         Assert.Equal(1, e.prefs.GetInt("tutorial"));
+        var warning = Assert.Single(log.Lines, l => l.level == LogLevel.Warning);
+        Assert.DoesNotContain("unreadable", warning.message);
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Deleting_everything_clears_texts_and_numbers_for_the_next_run()
+    {
+        TwoRuns();
+        using (var e = NewEngine())
+        {
+            e.prefs.DeleteAll();
+            e.RunQuitStep();
+        }
+        using var next = NewEngine();
+        Assert.False(next.prefs.HasKey("tutorial"));
+        Assert.False(next.prefs.HasKey("Lang"));
+    }
+
+    [Fact]
+    public void The_file_is_written_once_per_change_and_not_in_frames_without_one()
+    {
+        using var e = NewEngine();
+        var writes = 0;
+        e.storage.afterTempWritten = _ => writes++;
+        e.Step(1 / 60f);
+        Assert.Equal(0, writes);
+
+        e.prefs.SetInt("k", 1);
+        e.prefs.SetString("s", "a");
+        e.Step(1 / 60f);
+        e.Step(1 / 60f);
+        e.Step(1 / 60f);
+        Assert.Equal(1, writes);
+
+        e.prefs.SetInt("k", 1); // the same value: nothing to write
+        e.Step(1 / 60f);
+        Assert.Equal(1, writes);
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_reported_and_tried_again_at_the_next_frame()
+    {
+        Directory.CreateDirectory(_dir);
+        // A folder where the file should go makes the replace fail.
+        Directory.CreateDirectory(file);
+        var log = new Log { WriteToConsole = false };
+        using var e = NewEngine(log);
+        e.prefs.SetInt("k", 4);
+        e.Step(1 / 60f);
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.StartsWith("Could not write preferences", StringComparison.Ordinal));
+
+        Directory.Delete(file);
+        e.Step(1 / 60f);
+
+        Assert.Contains("\"k\": 4", File.ReadAllText(file));
     }
 
     [Theory]
@@ -122,8 +179,12 @@ public sealed class PreferencesRecoveryTests : IDisposable
         {
             using var e = NewEngine(log);
             e.prefs.SetInt("tutorial", 9);
+            e.Step(1 / 60f);
+            e.Step(1 / 60f);
             e.RunQuitStep();
         }
+        // Said once, not at every frame.
+        Assert.Single(log.Lines, l => l.message.StartsWith("Preferences are not saved", StringComparison.Ordinal));
         Assert.Equal(before, File.ReadAllBytes(file));
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
         Assert.True(log.Count(LogLevel.Error) >= 1);
@@ -138,6 +199,8 @@ public sealed class PreferencesRecoveryTests : IDisposable
         { "a number switched to a text", p => { p.SetInt("k", 5); p.SetString("k", "a"); }, 0, "a" },
         { "a number switched to a text and back", p => { p.SetInt("k", 5); p.SetString("k", "a"); p.SetInt("k", 5); }, 5, "" },
         { "a deleted key", p => { p.SetInt("k", 5); p.DeleteKey("k"); }, 0, "" },
+        { "a key deleted on its own", p => p.DeleteKey("k"), 0, "" },
+        { "everything deleted", p => { p.SetString("s", "x"); p.DeleteAll(); }, 0, "" },
     };
 
     [Theory]

@@ -182,4 +182,104 @@ public sealed class StorageTests : IDisposable
         }
         Assert.Equal("profile", File.ReadAllText(storage.PathOf("PlayerInfo.dat")));
     }
+
+    [Fact]
+    public void Writes_asked_for_after_a_flush_still_reach_the_disk()
+    {
+        var storage = new Engine.Storage(dir) { writeBehind = true };
+        storage.Write("a.json", Bytes("first"));
+        storage.Flush();
+        storage.Write("a.json", Bytes("second"));
+        storage.Flush();
+        storage.Write("b.json", Bytes("third"));
+        storage.Close();
+
+        Assert.Equal("second", File.ReadAllText(storage.PathOf("a.json")));
+        Assert.Equal("third", File.ReadAllText(storage.PathOf("b.json")));
+    }
+
+    [Fact]
+    public void A_write_on_its_way_counts_as_pending_and_a_flush_waits_for_it()
+    {
+        var storage = new Engine.Storage(dir) { writeBehind = true };
+        using var inside = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        storage.afterTempWritten = _ =>
+        {
+            inside.Set();
+            release.Wait();
+        };
+        storage.Write("a.json", Bytes("slow"));
+        Assert.True(inside.Wait(TimeSpan.FromMinutes(1)));
+
+        // The queue is empty now; the one write is still being made.
+        Assert.True(storage.writesPending);
+        using var flushed = new ManualResetEventSlim();
+        new Thread(() => { storage.Flush(); flushed.Set(); }) { IsBackground = true }.Start();
+        Assert.False(flushed.Wait(TimeSpan.FromMilliseconds(200)), "the flush returned before the write was on disk");
+
+        release.Set();
+        Assert.True(flushed.Wait(TimeSpan.FromMinutes(1)));
+        Assert.False(storage.writesPending);
+        Assert.Equal("slow", File.ReadAllText(storage.PathOf("a.json")));
+        storage.Close();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_in_a_folder_not_made_yet_is_written_with_its_folder(bool behind)
+    {
+        var storage = new Engine.Storage(dir) { writeBehind = behind };
+        storage.Write(Path.Combine("screens", "last.json"), Bytes("x"));
+        storage.Close();
+        Assert.Equal("x", File.ReadAllText(Path.Combine(dir, "screens", "last.json")));
+    }
+
+    [Fact]
+    public void A_backup_temp_file_left_by_a_crash_does_not_stop_the_next_write()
+    {
+        var storage = new Engine.Storage(dir);
+        storage.WriteAtomic("data.json", Bytes("good 1"));
+        var path = storage.PathOf("data.json");
+        File.WriteAllText(Engine.Storage.BackupPathOf(path) + ".tmp", "half a backup");
+
+        storage.WriteAtomic("data.json", Bytes("good 2"));
+
+        Assert.Equal("good 2", File.ReadAllText(path));
+        Assert.Equal("good 1", File.ReadAllText(Engine.Storage.BackupPathOf(path)));
+        Assert.False(File.Exists(Engine.Storage.BackupPathOf(path) + ".tmp"));
+    }
+
+    [Fact]
+    public void A_file_moved_aside_is_no_longer_vouched_for_so_a_later_foreign_file_there_is_not_backed_up()
+    {
+        var storage = new Engine.Storage(dir);
+        storage.WriteAtomic("data.json", Bytes("good 1"));
+        storage.WriteAtomic("data.json", Bytes("good 2"));
+        var path = storage.PathOf("data.json");
+        storage.MoveAside("data.json");
+        File.WriteAllText(path, "foreign");
+
+        storage.WriteAtomic("data.json", Bytes("good 3"));
+
+        Assert.Equal("good 1", File.ReadAllText(Engine.Storage.BackupPathOf(path)));
+        var aside = Directory.GetFiles(dir, "data.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "foreign", "good 2" }, aside);
+    }
+
+    [Fact]
+    public void Files_moved_aside_within_one_second_each_keep_a_name_of_their_own()
+    {
+        var storage = new Engine.Storage(dir);
+        var names = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            File.WriteAllText(storage.PathOf("data.json"), $"copy {i}");
+            names.Add(storage.MoveAside("data.json"));
+        }
+
+        Assert.Equal(4, names.Distinct().Count());
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => $"copy {i}"), names.Select(File.ReadAllText));
+    }
 }
