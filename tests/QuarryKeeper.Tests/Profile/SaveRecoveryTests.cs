@@ -216,4 +216,54 @@ public sealed class SaveRecoveryTests : GameTest
         var text = "{\"playerLevel\": 5, \"allWorlds\": [{\"shopTime\": " + value + "}]}";
         Assert.False(SaveManager.ProfileFormat.TryRead(Encoding.UTF8.GetBytes(text), out _, out _));
     }
+
+    [Fact]
+    public void A_profile_loaded_from_an_earlier_run_becomes_the_backup_at_the_next_save()
+    {
+        SaveTwice();
+        var (_, save) = _folder.Start();
+        save.playerData.playerLevel = 3;
+
+        save.Save();
+
+        using var backup = JsonDocument.Parse(File.ReadAllBytes(_folder.backupFile));
+        Assert.Equal(2, backup.RootElement.GetProperty("playerLevel").GetInt32());
+        Assert.Empty(_folder.AsideFiles(SaveManager.FileName));
+    }
+
+    [Fact]
+    public void A_save_manager_whose_object_is_gone_does_not_save_at_quit()
+    {
+        SaveTwice();
+        var before = File.ReadAllBytes(_folder.saveFile);
+        var beforeBackup = File.ReadAllBytes(_folder.backupFile);
+        var (engine, save) = _folder.Start();
+        save.playerData.playerLevel = 9;
+        engine.DestroyNow(save.gameObject);
+
+        engine.RunQuitStep();
+
+        Assert.Equal(before, File.ReadAllBytes(_folder.saveFile));
+        Assert.Equal(beforeBackup, File.ReadAllBytes(_folder.backupFile));
+    }
+
+    [Fact]
+    public void Deleting_the_save_right_after_a_save_written_behind_leaves_no_file()
+    {
+        Directory.CreateDirectory(_folder.path);
+        using var engine = new GameEngine(new EngineOptions { dataDir = _folder.path, writeBehind = true, log = new Log { WriteToConsole = false } });
+        SaveManager.instance = null;
+        var save = engine.CreateObject("SaveManager").AddComponent<SaveManager>();
+        for (var level = 1; level <= 20; level++)
+        {
+            save.playerData.playerLevel = level;
+            save.Save();
+        }
+
+        save.Delete();
+        engine.storage.Flush();
+
+        Assert.False(File.Exists(_folder.saveFile));
+        Assert.False(File.Exists(_folder.backupFile));
+    }
 }
