@@ -282,4 +282,24 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(4, names.Distinct().Count());
         Assert.Equal(Enumerable.Range(0, 4).Select(i => $"copy {i}"), names.Select(File.ReadAllText));
     }
+
+    [Theory]
+    [InlineData("/srv/data", "/srv/data/QuarryKeeper")]
+    [InlineData("relative/data", null)]
+    [InlineData("", null)]
+    public void On_linux_the_default_folder_follows_an_absolute_xdg_data_home_and_else_the_home_folder(string xdg, string? expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "QuarryKeeper"), Engine.Storage.DefaultDataDir());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
 }
