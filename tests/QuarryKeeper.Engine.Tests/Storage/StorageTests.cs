@@ -225,6 +225,29 @@ public sealed class StorageTests : IDisposable
         storage.Close();
     }
 
+    [Fact]
+    public void Closing_waits_for_a_write_on_its_way()
+    {
+        var storage = new Engine.Storage(dir) { writeBehind = true };
+        using var inside = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        storage.afterTempWritten = _ =>
+        {
+            inside.Set();
+            release.Wait();
+        };
+        storage.Write("a.json", Bytes("last"));
+        Assert.True(inside.Wait(TimeSpan.FromMinutes(1)));
+
+        using var closed = new ManualResetEventSlim();
+        new Thread(() => { storage.Close(); closed.Set(); }) { IsBackground = true }.Start();
+        Assert.False(closed.Wait(TimeSpan.FromMilliseconds(200)), "the storage closed before the write was on disk");
+
+        release.Set();
+        Assert.True(closed.Wait(TimeSpan.FromMinutes(1)));
+        Assert.Equal("last", File.ReadAllText(storage.PathOf("a.json")));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
