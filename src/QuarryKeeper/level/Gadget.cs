@@ -88,7 +88,7 @@ public class Gadget : Component, IWorldPointerDownHandler
     /// <summary>A tap between waves starts moving the gadget; during a wave it does nothing.</summary>
     public void OnWorldPointerDown(Vector2 worldPoint)
     {
-        if (GadgetControl.instance is not { destroyed: false } control || control.isPlaying || isDestroyed) return;
+        if (GadgetControl.instance is not { destroyed: false } control || !control.isBuilding || isDestroyed) return;
         control.StartDragGadget(this);
     }
 

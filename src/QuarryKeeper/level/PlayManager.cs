@@ -98,6 +98,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
         GC.Collect();
         isEnded = false;
         isPlaying = false;
+        _waveClosing = false;
         currentWaveIndex = 0;
 
         var captain = EquipmentManager.EquippedCaptain;

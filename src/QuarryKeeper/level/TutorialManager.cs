@@ -59,6 +59,21 @@ public class TutorialManager : Component
         if (currentTut is T step) step.EndTut();
     }
 
+    /// <summary>
+    /// A wave started: a running step whose action the wave forbids (placing or moving a gadget, moving the
+    /// turret) moves on, step after step, until one the wave allows; then the start step ends. Without this
+    /// the banner would wait over the mine for the rest of the level.
+    /// </summary>
+    public void WaveStarted()
+    {
+        // Each EndTut hands over to the next step and marks its own shown; the bound is the chain's length.
+        for (var i = 0; i < ChainLength && currentTut is { TutDone: false, CanDoInWave: false } step; i++) step.EndTut();
+        EndTutorial<TutStartPlay>();
+    }
+
+    /// <summary>Steps in the level chain, from the gadget hand-over to the start of play.</summary>
+    public const int ChainLength = 6;
+
     /// <summary>A line of the tutorial table in the selected language.</summary>
     public string Text(string key) =>
         LocalizationManager.instance is { destroyed: false } texts ? texts.Tutorial(key) : engine.localization?.GetString("Tutorial", key) ?? key;

@@ -52,11 +52,14 @@ public class UIGadget : Component, IPointerClickHandler, IBeginDragHandler
         SetActiveAmount();
     }
 
-    /// <summary>The card may be used now: it has a gadget, it is not blocked, and the energy covers the cost.</summary>
+    /// <summary>
+    /// The card may be used now: it has a gadget, it is not blocked, the energy covers the cost, and the
+    /// level is between waves (during a wave and its clean-up the gadget bar is out of reach).
+    /// </summary>
     public bool CanActive()
     {
         if (soGadget == null || empty is { activeSelf: true } || blockImage is { activeSelf: true }) return false;
-        return Control is { } control && control.currentEnergy >= soGadget.mana;
+        return Control is { isBuilding: true } control && control.currentEnergy >= soGadget.mana;
     }
 
     /// <summary>The card was tapped: select it for placing by tap, or let go of it when it is the selected one.</summary>

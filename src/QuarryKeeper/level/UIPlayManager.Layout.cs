@@ -219,6 +219,9 @@ public class LevelBin : Component, IPointerEnterHandler, IPointerExitHandler
 /// </summary>
 public class LevelKeys : Component
 {
+    /// <summary>Keys 1 to 6 pick the cards in bar order.</summary>
+    public const int MaxCardKeys = 6;
+
     public UIPlayManager? hud;
 
     protected internal override void OnTick()
@@ -235,13 +238,12 @@ public class LevelKeys : Component
             return;
         }
         if (open != null || ended) return;
-        if (input.KeyPressed(Key.Space) && !play!.isPlaying) hud.PlayButton();
+        // The keys press what the mouse would: the play button and the cards check for themselves
+        // whether they can be used now.
+        if (input.KeyPressed(Key.Space)) hud.PlayButton();
         if (input.KeyPressed(Key.F)) hud.ChangeSpeed();
-        for (var i = 0; i < 6; i++)
-        {
-            if (!input.KeyPressed(Key.D1 + i)) continue;
-            if (i < hud.uiGadgets.Count && !play!.isPlaying) hud.uiGadgets[i].StartSelect();
-        }
+        for (var i = 0; i < MaxCardKeys; i++)
+            if (input.KeyPressed(Key.D1 + i) && i < hud.uiGadgets.Count) hud.uiGadgets[i].StartSelect();
     }
 
     private void Close(GameObject open)

@@ -241,12 +241,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public void UIItemState(bool value)
     {
         enemyInfoButton?.SetActive(value);
-        if (playButton != null)
-        {
-            var rt = playButton.rectTransform;
-            engine.tweens.Kill(rt);
-            rt.TweenAnchorPosX(value ? PlayOnX : PlayOffX, LayoutSlideTime).SetTarget(rt);
-        }
+        SlidePlayButton(value ? PlayOnX : PlayOffX);
         if (itemBar != null)
         {
             var rt = itemBar.rectTransform;
@@ -254,6 +249,24 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
             rt.TweenAnchorPosY(value ? BarUpY : BarDownY, LayoutSlideTime).SetTarget(rt);
         }
     }
+
+    /// <summary>Slides the play button on (<see cref="PlayOnX"/>) or off screen; where it slides to decides whether it can be pressed.</summary>
+    public void SlidePlayButton(float x)
+    {
+        _playTargetX = x;
+        if (playButton == null) return;
+        var rt = playButton.rectTransform;
+        engine.tweens.Kill(rt);
+        rt.TweenAnchorPosX(x, LayoutSlideTime).SetTarget(rt);
+    }
+
+    private float _playTargetX = PlayOnX;
+
+    /// <summary>
+    /// The play button is there to be pressed: shown (not replaced by the bin) and on screen or sliding
+    /// onto it (not pushed away by the wave layout or a tutorial step). Space obeys the same.
+    /// </summary>
+    public bool PlayButtonReachable => playButton == null || (playButton.activeInHierarchy && _playTargetX == PlayOnX);
 
     protected internal override void OnTick()
     {
@@ -271,7 +284,16 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     // ---------- buttons and events ----------
 
-    public void PlayButton() => Play?.StartWave();
+    /// <summary>
+    /// The play button (and Space, through the same call): while the button can be pressed, lets go of a
+    /// card waiting for its cell, as the press itself would, and asks the level to start the wave.
+    /// </summary>
+    public void PlayButton()
+    {
+        if (!PlayButtonReachable || Play is not { } play) return;
+        if (GadgetControl.instance is { destroyed: false } gadgets) gadgets.LetGoOfSelection();
+        play.StartWave();
+    }
 
     public void ChangeSpeed() => Play?.ChangeSpeed(-1);
 

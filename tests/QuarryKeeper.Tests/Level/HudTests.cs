@@ -163,6 +163,10 @@ public sealed class HudTests : LevelTest
         Assert.Equal(1f, _run.engine.time.timeScale);
 
         PlaceGadget();
+        // The first level's tutorial keeps the play button, and so Space, away until its last step.
+        GadgetControl.instance.onGadgetMoved!();
+        Hud.EndTutorial(PlayerControl.DragTurretTutorial);
+        Hud.EndTutorial(PlayerControl.ChangeTargetTutorial);
         script.PressKey(Key.Space);
         _run.Frames(3);
         Assert.True(Play.isPlaying);
