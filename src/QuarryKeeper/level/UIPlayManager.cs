@@ -198,7 +198,10 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         FillTo(addManaBar, Ratio(p.currentSubMana, stat?.maxSubMana ?? 0));
         if (manaText != null) manaText.text = Joined(p.currentEnergy, p.maxEnergy);
         FillTo(manaBar, Ratio(p.currentEnergy, p.maxEnergy));
-        if (resManaText != null) resManaText.text = Joined(p.currentResMana, stat?.maxResMana ?? 0);
+        // The meter keeps filling while no buff is left to offer; it never reads past its maximum.
+        var meterMax = stat?.maxResMana ?? 0;
+        if (resManaText != null) resManaText.text = Joined(Math.Min(p.currentResMana, meterMax), meterMax);
+        resManaObject?.SetActive(p.HasBuffLeft());
         FillTo(resBar, Ratio(p.currentResMana, stat?.maxResMana ?? 0));
         RefreshGadgets();
     }

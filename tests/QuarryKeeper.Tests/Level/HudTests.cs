@@ -100,6 +100,24 @@ public sealed class HudTests : LevelTest
         Assert.Equal(1f, _run.engine.time.timeScale);
     }
 
+    [Theory]
+    [InlineData(0, "0 / 8", 0f)]
+    [InlineData(3, "3 / 8", 0.375f)]
+    [InlineData(8, "8 / 8", 1f)]
+    [InlineData(9, "8 / 8", 1f)]
+    [InlineData(30, "8 / 8", 1f)]
+    public void The_buff_meter_never_reads_past_its_maximum_and_hides_while_no_buff_is_left(int meter, string text, float fill)
+    {
+        Assert.Equal(8, Play.playerStat.maxResMana);
+        Play.currentResMana = meter;
+        Hud.RefreshManaUI();
+        _run.Seconds(0.3f);
+        Assert.Equal(text, Hud.resManaText!.text);
+        Assert.Equal(fill, Hud.resBar!.fillAmount, 3);
+        Assert.False(Play.HasBuffLeft());
+        Assert.False(Hud.resManaObject!.activeSelf);
+    }
+
     [Fact]
     public void A_slot_naming_no_gadget_of_the_catalogue_makes_no_card()
     {
