@@ -126,18 +126,18 @@ public class UIGadgetStat : Component
     {
         var back = kit.Img("Stat " + index, parent, "ui/panel_dark", ImageType.Sliced);
         back.borderScale = 0.3f;
-        back.color = new Color(1f, 1f, 1f, 0.5f);
+        // Opaque: white labels over the half-seen cream of the panel read as grey on grey.
+        back.color = Color.white;
         back.raycastTarget = false;
         var rt = back.rectTransform;
         var column = index % 2;
         var line = index / 2;
-        rt.Place(new Vector2(0, 1), new Vector2(column * 292, -line * (Height + 6)), new Vector2(284, Height));
-        rt.pivot = new Vector2(0, 1);
+        rt.Place(anchor: new Vector2(0, 1), offset: new Vector2(column * 292, -line * (Height + 6)), size: new Vector2(284, Height), pivot: new Vector2(0, 1));
         var icon = kit.Img("Icon", rt, null);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(34, 34));
-        var name = kit.Txt("Name", rt, 19, Color.white);
+        icon.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(6, 0), size: new Vector2(34, 34));
+        var name = kit.Txt("Name", rt, 19, Color.white, bold: true);
         name.wrap = false;
         name.overflow = TextOverflow.ShrinkToFit;
         name.minFontSize = 12;
@@ -146,8 +146,7 @@ public class UIGadgetStat : Component
         value.wrap = false;
         value.overflow = TextOverflow.ShrinkToFit;
         value.minFontSize = 12;
-        value.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(92, Height));
-        value.rectTransform.pivot = new Vector2(1, 0.5f);
+        value.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-10, 0), size: new Vector2(92, Height), pivot: new Vector2(1, 0.5f));
         return kit.Add<UIGadgetStat>(back.gameObject, s => { s.statIcon = icon; s.statName = name; s.statValue = value; });
     }
 }

@@ -141,25 +141,23 @@ public partial class UIPlayManager
         // Banners: an objective met (drops in from the top), a tutorial line (rises from below the centre).
         var objective = kit.Img("Objective", root, "ui/banner", ImageType.Sliced);
         objective.raycastTarget = false;
-        objective.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, ObjectiveHiddenY), new Vector2(720, 90));
-        objective.rectTransform.pivot = UIKit.Center;
-        hud.objectiveText = kit.Txt("Text", objective.rectTransform, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        hud.objectiveText.outlineColor = UIKit.GreenInk;
-        hud.objectiveText.outlineWidth = 2f;
+        objective.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, ObjectiveHiddenY), size: new Vector2(500, 76), pivot: UIKit.Center);
+        hud.objectiveText = kit.OutlinedTxt("Text", objective.rectTransform, 24, Color.white, outlineColor: UIKit.GreenInk);
         hud.objectiveText.overflow = TextOverflow.ShrinkToFit;
-        hud.objectiveText.minFontSize = 16;
-        hud.objectiveText.rectTransform.Stretch(left: 80, right: 80, top: 8, bottom: 20);
+        hud.objectiveText.minFontSize = 14;
+        hud.objectiveText.rectTransform.Stretch(left: 60, right: 60, top: 8, bottom: 18);
         hud.objective = objective.gameObject;
         objective.gameObject.SetActive(false);
 
         var tut = kit.Img("Tutorial", root, "ui/panel", ImageType.Sliced);
         tut.raycastTarget = false;
-        tut.rectTransform.Place(UIKit.Center, new Vector2(0, TutHiddenY), new Vector2(680, 90));
-        hud.tutText = kit.Txt("Text", tut.rectTransform, 24, UIKit.Ink, align: TextAnchor.MiddleCenter);
+        // Between the stats panel and the top-right buttons, under the wave box.
+        tut.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, TutHiddenY), size: new Vector2(500, 64), pivot: UIKit.Center);
+        hud.tutText = kit.Txt("Text", tut.rectTransform, 19, UIKit.Ink, align: TextAnchor.MiddleCenter);
         hud.tutText.wrap = true;
         hud.tutText.overflow = TextOverflow.ShrinkToFit;
-        hud.tutText.minFontSize = 14;
-        hud.tutText.rectTransform.Stretch(left: 30, right: 30, top: 10, bottom: 10);
+        hud.tutText.minFontSize = 12;
+        hud.tutText.rectTransform.Stretch(left: 18, right: 18, top: 6, bottom: 6);
         hud.tutPanel = tut.gameObject;
         tut.gameObject.SetActive(false);
 

@@ -77,8 +77,12 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public const float LayoutSlideTime = 0.2f;
     public const float PlayOnX = -180f, PlayOffX = 180f;
     public const float BarUpY = 60f, BarDownY = -100f;
-    public const float TutHiddenY = 600f, TutShownY = 100f;
-    public const float ObjectiveHiddenY = 180f, ObjectiveShownY = -180f;
+    // Both banners hang from the top edge and stay off the mine, which the camera frames below the HUD's
+    // top band: the tutorial line sits under the wave box, a met objective covers the wave box for a moment.
+    public const float TutHiddenY = 80f, TutShownY = -121f;
+    public const float ObjectiveHiddenY = 60f, ObjectiveShownY = -50f;
+    /// <summary>Seconds a banner takes to slide in or out, and a met objective's banner stays.</summary>
+    public const float BannerSlideTime = 0.5f, ObjectiveHoldTime = 1.5f;
 
     private PlayManager? Play => play != null && !play.destroyed ? play : PlayManager.instance;
 
@@ -105,7 +109,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
             tiles.onTileBroken += UpdateWaveBlockBar;
         }
         UpdateWaveBlockBar();
-        tutPanel?.rectTransform.TweenAnchorPosY(TutHiddenY, 0.5f);
+        tutPanel?.rectTransform.TweenAnchorPosY(TutHiddenY, BannerSlideTime);
         if (targetImage != null) targetImage.color = targetImage.color.WithAlpha(0f);
         inventoryPanel?.gameObject.SetActive(false);
         gadgetInfoPanel?.gameObject.SetActive(false);
@@ -343,9 +347,9 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         engine.tweens.Kill(rt);
         rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, ObjectiveHiddenY);
         engine.tweens.Sequence()
-            .Append(rt.TweenAnchorPosY(ObjectiveShownY, 0.5f))
-            .AppendInterval(1.5f)
-            .Append(rt.TweenAnchorPosY(ObjectiveHiddenY, 0.5f))
+            .Append(rt.TweenAnchorPosY(ObjectiveShownY, BannerSlideTime))
+            .AppendInterval(ObjectiveHoldTime)
+            .Append(rt.TweenAnchorPosY(ObjectiveHiddenY, BannerSlideTime))
             .AppendCallback(() => objective.SetActive(false))
             .SetTarget(rt);
     }
@@ -357,9 +361,9 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         tutPanel.SetActive(true);
         engine.tweens.Kill(rt);
         engine.tweens.Sequence()
-            .Append(rt.TweenAnchorPosY(TutHiddenY, 0.5f))
+            .Append(rt.TweenAnchorPosY(TutHiddenY, BannerSlideTime))
             .AppendCallback(() => { if (tutText != null) tutText.text = _txt; })
-            .Append(rt.TweenAnchorPosY(TutShownY, 0.5f))
+            .Append(rt.TweenAnchorPosY(TutShownY, BannerSlideTime))
             .SetTarget(rt);
     }
 
@@ -368,7 +372,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (tutPanel == null || !tutPanel.activeSelf) return;
         var rt = tutPanel.rectTransform;
         engine.tweens.Kill(rt);
-        rt.TweenAnchorPosY(TutHiddenY, 0.5f).SetTarget(rt).OnComplete(() => tutPanel.SetActive(false));
+        rt.TweenAnchorPosY(TutHiddenY, BannerSlideTime).SetTarget(rt).OnComplete(() => tutPanel.SetActive(false));
     }
 
     /// <summary>The turret's action sites end their steps by key; a step that is not running stays as it is.</summary>

@@ -69,6 +69,9 @@ public class UIPopupLevelInfo : Component
             tutorials.Begin(new TutGadget(tutorials, gadget.id));
     }
 
+    /// <summary>How far below the screen's middle the box stands.</summary>
+    public const float BoxDrop = -50f;
+
     public static UIPopupLevelInfo Build(UIKit kit, Transform parent)
     {
         var parts = kit.Popup("Level Info", parent, new Vector2(680, 520), "Level/LevelInfo");
@@ -80,6 +83,8 @@ public class UIPopupLevelInfo : Component
         });
         parts.close!.onClick.AddListener(popup.CloseButton);
         var box = parts.box;
+        // Low enough that its ribbon leaves the wave box above it in sight.
+        box.anchoredPosition = new Vector2(0, BoxDrop);
         popup.titleText = kit.Txt("Level", box, 26, UIKit.Ink, bold: true, align: TextAnchor.MiddleCenter);
         popup.titleText.wrap = false;
         popup.titleText.overflow = TextOverflow.ShrinkToFit;
