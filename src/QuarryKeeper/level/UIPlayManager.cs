@@ -241,7 +241,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         var fast = time.timeScale != 1f;
         if (speedImage != null) speedImage.sprite = fast ? speedOne : speedTwo;
-        if (speedText != null) speedText.text = fast ? "x2" : "x1";
+        if (speedText != null) speedText.text = Say(fast ? "SpeedFast" : "SpeedNormal");
     }
 
     /// <summary>True: the build-time layout; false: the wave layout.</summary>

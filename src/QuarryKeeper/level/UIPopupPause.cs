@@ -85,13 +85,13 @@ public class UIPopupPause : Component
         popup.healthToggle = SwitchIn(kit, health, popup.ShowHealth);
 
         var resume = kit.LabelButton("Resume", box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(260, 84));
-        resume.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(260, 84));
+        resume.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 130), size: new Vector2(260, 84));
         resume.onClick.AddListener(popup.ResumeButton);
         popup.restartButton = kit.LabelButton("Restart", box, "ui/button", "icons/back", "Level/Restart", UIKit.GoldInk, new Vector2(240, 76));
-        popup.restartButton.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(240, 76));
+        popup.restartButton.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(-130, 36), size: new Vector2(240, 76));
         popup.restartButton.onClick.AddListener(popup.RestartButton);
         popup.homeButton = kit.LabelButton("Home", box, "ui/button_red", "icons/close", "Level/BackHome", UIKit.RedInk, new Vector2(240, 76));
-        popup.homeButton.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(130, 36), new Vector2(240, 76));
+        popup.homeButton.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(130, 36), size: new Vector2(240, 76));
         popup.homeButton.onClick.AddListener(popup.HomeButton);
         return popup;
     }

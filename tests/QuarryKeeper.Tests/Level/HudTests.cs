@@ -74,6 +74,16 @@ public sealed class HudTests : LevelTest
         Assert.False(Hud.isPaused);
     }
 
+    [Theory]
+    [InlineData(1f, "SpeedNormal", "x1")]
+    [InlineData(2f, "SpeedFast", "x2")]
+    public void The_speed_caption_is_a_text_of_the_level_table(float speed, string key, string english)
+    {
+        Play.ChangeSpeed((int)speed);
+        Assert.Equal(_run.engine.localization!.GetString("Level", key), Hud.speedText!.text);
+        Assert.Equal(english, Hud.speedText.text);
+    }
+
     [Fact]
     public void Every_browsing_panel_holds_the_game_and_its_resume_releases_it()
     {
