@@ -35,7 +35,10 @@ public class UIGadget : Component, IPointerClickHandler, IBeginDragHandler
 
     private Tween? _selectTween;
 
-    private static GadgetControl? Control => GadgetControl.instance is { destroyed: false } c ? c : null;
+    /// <summary>The level's gadget placement; the HUD sets it when it makes the card, else the registered one is found at first use.</summary>
+    public GadgetControl? control;
+
+    private GadgetControl? Control => control ??= GadgetControl.instance;
 
     /// <summary>Shows the gadget (or the empty look when none is given); no copy is placed yet.</summary>
     public void Init(SOGadget? _soItem)

@@ -65,7 +65,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public Text? speedText;
 
     public bool insideBin { get; set; }
-    public bool isDraggingGadget => GadgetControl.instance is { destroyed: false } g && g.isDragging;
+    public bool isDraggingGadget => Gadgets is { isDragging: true };
     /// <summary>The game is held by one of the browsing panels (between a <see cref="Pause"/> and its <see cref="UnPause"/>).</summary>
     public bool isPaused { get; private set; }
 
@@ -86,6 +86,15 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     private PlayManager? Play => play != null && !play.destroyed ? play : PlayManager.instance;
 
+    // The level's parts the HUD talks to, found once (at the level start, or at first use before it) and kept.
+    private GadgetControl? _gadgets;
+    private TileControl? _tiles;
+    private TutorialManager? _tutorials;
+
+    private GadgetControl? Gadgets => _gadgets ??= Play?.gadgets ?? GadgetControl.instance;
+    private TileControl? Tiles => _tiles ??= Play?.tiles ?? TileControl.instance;
+    private TutorialManager? Tutorials => _tutorials ??= TutorialManager.instance;
+
     protected internal override void OnCreate() => instance = this;
 
     protected internal override void OnDestroy()
@@ -93,7 +102,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (instance == this) instance = null;
         // Leaving the level while a panel holds the game: the held tweens must not stay held in the next scene.
         if (isPaused) engine.tweens.PlayAll();
-        if (TileControl.instance is { } tiles) tiles.onTileBroken -= UpdateWaveBlockBar;
+        if (_tiles != null) _tiles.onTileBroken -= UpdateWaveBlockBar;
     }
 
     // ---------- set-up and refresh ----------
@@ -101,12 +110,15 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     /// <summary>Called by the level start.</summary>
     public void Init()
     {
+        _gadgets = Play?.gadgets ?? GadgetControl.instance;
+        _tiles = Play?.tiles ?? TileControl.instance;
+        _tutorials = TutorialManager.instance;
         MakeUIGadgets();
         InitHealth();
-        if (TileControl.instance is { destroyed: false } tiles)
+        if (_tiles != null)
         {
-            tiles.onTileBroken -= UpdateWaveBlockBar;
-            tiles.onTileBroken += UpdateWaveBlockBar;
+            _tiles.onTileBroken -= UpdateWaveBlockBar;
+            _tiles.onTileBroken += UpdateWaveBlockBar;
         }
         UpdateWaveBlockBar();
         tutPanel?.rectTransform.TweenAnchorPosY(TutHiddenY, BannerSlideTime);
@@ -136,6 +148,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         {
             if (string.IsNullOrEmpty(id) || !catalogue.TryGetValue(id, out var gadget)) continue;
             var card = uiItemTemplate(ItemParent);
+            card.control = Gadgets;
             card.Init(gadget);
             uiGadgets.Add(card);
         }
@@ -231,7 +244,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     /// <summary>The share of the level's ore already broken.</summary>
     public void UpdateWaveBlockBar()
     {
-        if (waveBlockBar == null || TileControl.instance is not { destroyed: false } tiles) return;
+        if (waveBlockBar == null || Tiles is not { } tiles) return;
         var share = tiles.smallGridAmount > 0 ? 1f - tiles.RemainingBlock() / (float)tiles.smallGridAmount : 0f;
         FillTo(waveBlockBar, Math.Clamp(share, 0f, 1f));
     }
@@ -298,7 +311,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public void PlayButton()
     {
         if (!PlayButtonReachable || Play is not { } play) return;
-        if (GadgetControl.instance is { destroyed: false } gadgets) gadgets.LetGoOfSelection();
+        Gadgets?.LetGoOfSelection();
         play.StartWave();
     }
 
@@ -312,7 +325,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         t.localScale = Vector2.One;
         t.TweenScale(value ? 1.5f : 1f, 0.2f);
         insideBin = value;
-        if (GadgetControl.instance is { destroyed: false } g) g.insideBin = value;
+        if (Gadgets is { } g) g.insideBin = value;
     }
 
     /// <summary>While a placed gadget or turret is moved between waves the bin replaces the play button.</summary>
@@ -378,7 +391,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     /// <summary>The turret's action sites end their steps by key; a step that is not running stays as it is.</summary>
     public void EndTutorial(string step)
     {
-        if (TutorialManager.instance is not { destroyed: false } tutorials) return;
+        if (Tutorials is not { } tutorials) return;
         if (step == PlayerControl.DragTurretTutorial) tutorials.EndTutorial<TutDragTurret>();
         else if (step == PlayerControl.ChangeTargetTutorial) tutorials.EndTutorial<TutChangeTarget>();
     }
@@ -425,7 +438,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         buffPanel.gameObject.SetActive(true);
         UIManager.instance?.PopupTransition(buffPanel.gameObject, true);
         buffPanel.Init();
-        if (TutorialManager.instance is { destroyed: false } tutorials) tutorials.Begin(new TutBuff(tutorials));
+        if (Tutorials is { } tutorials) tutorials.Begin(new TutBuff(tutorials));
     }
 
     /// <summary>Shows a panel that holds the game; a second one while the game is held does not pause again.</summary>

@@ -48,7 +48,7 @@ public class UIPopupPause : Component
     public void ShowHealth(bool value)
     {
         if (play != null) play.ShowHealth = value;
-        GadgetControl.instance?.ShowHealthBar();
+        (play?.gadgets ?? GadgetControl.instance)?.ShowHealthBar();
     }
 
     public void ResumeButton()
