@@ -83,6 +83,14 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public const float ObjectiveHiddenY = 60f, ObjectiveShownY = -50f;
     /// <summary>Seconds a banner takes to slide in or out, and a met objective's banner stays.</summary>
     public const float BannerSlideTime = 0.5f, ObjectiveHoldTime = 1.5f;
+    /// <summary>A heart's punch when it fills or empties, and the energy text's when the maximum grows: strength and seconds.</summary>
+    public const float HeartPunch = 1f, HeartPunchTime = 1f, ManaPunch = 0.5f, ManaPunchTime = 0.5f;
+    /// <summary>The bag's punch when a pickup arrives: strength and seconds.</summary>
+    public const float BagPunch = 0.25f, BagPunchTime = 0.25f;
+    /// <summary>The bin's scale while the pointer is over it, and the seconds it takes to grow or shrink.</summary>
+    public const float BinHoverScale = 1.5f, BinScaleTime = 0.2f;
+    /// <summary>Seconds the screen flash takes to fade when the base is hit.</summary>
+    public const float FlashFadeTime = 0.5f;
 
     private PlayManager? Play => play != null && !play.destroyed ? play : PlayManager.instance;
 
@@ -184,12 +192,12 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
                 if (icon.gameObject.activeSelf && (fill == null || fill.activeSelf)) continue;
                 icon.gameObject.SetActive(true);
                 fill?.SetActive(true);
-                Punch(icon, 1f, 1f);
+                Punch(icon, HeartPunch, HeartPunchTime);
             }
             else if (fill != null && fill.activeSelf)
             {
                 fill.SetActive(false);
-                Punch(icon, 1f, 1f);
+                Punch(icon, HeartPunch, HeartPunchTime);
             }
         }
     }
@@ -238,7 +246,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     public void ManaTextPunch()
     {
-        if (manaText != null) Punch(manaText.transform, 0.5f, 0.5f, 10, 1f);
+        if (manaText != null) Punch(manaText.transform, ManaPunch, ManaPunchTime, 10, 1f);
     }
 
     /// <summary>The share of the level's ore already broken.</summary>
@@ -323,7 +331,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         var t = binImage.transform;
         t.KillTweens();
         t.localScale = Vector2.One;
-        t.TweenScale(value ? 1.5f : 1f, 0.2f);
+        t.TweenScale(value ? BinHoverScale : 1f, BinScaleTime);
         insideBin = value;
         if (Gadgets is { } g) g.insideBin = value;
     }
@@ -338,7 +346,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     public void GetLoot()
     {
-        if (bagButton != null) Punch(bagButton.transform, 0.25f, 0.25f, 0, 0f);
+        if (bagButton != null) Punch(bagButton.transform, BagPunch, BagPunchTime, 0, 0f);
     }
 
     public void Flash()
@@ -348,7 +356,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         engine.tweens.Kill(image);
         image.gameObject.SetActive(true);
         image.color = Color.white;
-        image.TweenFade(0f, 0.5f).SetTarget(image).OnComplete(() => image.gameObject.SetActive(false));
+        image.TweenFade(0f, FlashFadeTime).SetTarget(image).OnComplete(() => image.gameObject.SetActive(false));
     }
 
     public void ShowObjectivePopup(string _txt)
