@@ -50,8 +50,19 @@ public class TutorialManager : Component
     public void StartTutorial<T>() where T : TutorialClass
     {
         if (currentTut is not T step) return;
-        if (step.TutDone) currentTut = null;
+        if (step.TutDone)
+        {
+            currentTut = null;
+            RestorePlayButton();
+        }
         else step.StartTut();
+    }
+
+    /// <summary>A chain cut short by a step already shown on this device must not leave the play button out of reach.</summary>
+    private void RestorePlayButton()
+    {
+        if (Hud is { PlayButtonReachable: false } hud && PlayManager.instance is { isBuilding: true })
+            hud.SlidePlayButton(UIPlayManager.PlayOnX);
     }
 
     public void EndTutorial<T>() where T : TutorialClass

@@ -146,6 +146,21 @@ public sealed class TutorialTests : LevelTest
     }
 
     [Fact]
+    public void A_chain_cut_short_by_a_step_already_shown_gives_the_play_button_back()
+    {
+        _run.engine.prefs.SetInt("Tut_ChangePos", 1);
+        Assert.False(Hud.PlayButtonReachable);
+
+        PlaceGadget();
+
+        Assert.Null(Tutorials.currentTut);
+        Assert.True(Hud.PlayButtonReachable);
+        _run.engine.input.script.PressKey(Key.Space);
+        _run.Frames(3);
+        Assert.True(Play.isPlaying);
+    }
+
+    [Fact]
     public void The_buff_line_ends_by_itself_after_three_seconds_and_a_later_choice_does_nothing()
     {
         Hud.OpenBuffPanel();
