@@ -72,6 +72,24 @@ public sealed class WaveFlowTests : LevelTest
     }
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)] // health gone: lost, so the win objective stays open
+    public void The_last_waves_end_counts_the_win_objective_only_for_a_win(bool keepHealth, int counted)
+    {
+        PlaceGadget();
+        BreakAllOre();
+        Play.StartWave();
+        _run.Frames(2);
+        if (!keepHealth) Play.currentHealth = 0;
+        KillMonsters();
+        _run.Seconds(2 * PlayManager.WaveEndPause + 0.5f);
+
+        Assert.True(Play.isEnded);
+        Assert.Equal(counted, Play.objectives.First(o => o.Type == ObjectiveType.clearLevel).currentAmount);
+        Assert.Contains($" win={(keepHealth ? "true" : "false")} ", Assert.Single(_results));
+    }
+
+    [Theory]
     [InlineData(true, 3, 3)]
     [InlineData(false, -2, 0)] // a base below zero reports none left
     public void The_result_line_reports_the_health_left_and_the_sum_of_the_loot(bool win, int health, int shownHealth)
