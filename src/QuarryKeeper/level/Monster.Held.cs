@@ -21,6 +21,7 @@ public partial class Monster
     private float _slipFromX;
     private int _solidLayer;
     private bool _slipping;
+    private bool _watching;
 
     /// <summary>The monster is passing through what held it.</summary>
     public bool slipping => _slipping;
@@ -43,12 +44,13 @@ public partial class Monster
         }
         if (!IsPlaying || !Advancing)
         {
-            _heldFor = 0f;
-            _bestX = x;
+            _watching = false;
             return;
         }
-        if (x < _bestX - HeldStep)
+        // Watched from where it sets off (a monster made during a wave sets off at once).
+        if (!_watching || x < _bestX - HeldStep)
         {
+            _watching = true;
             _bestX = x;
             _heldFor = 0f;
             return;
@@ -76,6 +78,6 @@ public partial class Monster
     {
         _slipping = false;
         gameObject.layer = _solidLayer;
-        _bestX = transform.position.X;
+        _watching = false;
     }
 }

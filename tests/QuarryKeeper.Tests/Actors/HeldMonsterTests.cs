@@ -66,6 +66,25 @@ public sealed class HeldMonsterTests : GameTest
         Assert.True(wall.CurrentHealth < 5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // at half speed under a freeze it still gets on
+    public void A_monster_getting_on_across_the_open_field_is_never_taken_for_held(bool frozen)
+    {
+        var k = Kinds();
+        k.playing = true;
+        // Level with the second gadget row, where nothing stands in the way.
+        var bat = k.Flyer<MonsterThree>(12f, -4.5f);
+        if (frozen) bat.Frozen(Monster.HeldTime + 3f);
+        var start = bat.transform.position.X;
+
+        // Watched all the way, not only at the end: a slip and its end inside the run would hide.
+        var slipped = false;
+        k.RunUntil(() => { slipped |= bat.slipping; return false; }, Monster.HeldTime + 1f);
+        Assert.True(bat.transform.position.X < start - 1f, "it did not get on");
+        Assert.False(slipped);
+    }
+
     [Fact]
     public void Between_waves_a_standing_monster_is_never_taken_for_held()
     {
