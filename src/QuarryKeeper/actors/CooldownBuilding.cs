@@ -38,5 +38,4 @@ public abstract class CooldownBuilding : Building
     /// <summary>The kind's test, run once per cooldown.</summary>
     protected abstract bool FindsTarget();
 
-    private static bool IsPlaying => GadgetControl.instance is { destroyed: false } control && control.isPlaying;
 }

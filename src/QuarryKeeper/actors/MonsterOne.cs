@@ -75,6 +75,9 @@ public class MonsterOne : Monster
     /// <summary>The strike event: the building still ahead loses a point; if it is gone, nothing happens.</summary>
     public void Attack() => GetTarget()?.Damaged();
 
+    // Standing to strike a building is not being held: the building falls in the end.
+    protected override bool Advancing => base.Advancing && currentSpeed > 0f;
+
     protected internal override void OnPhysicsTick() => Walk(currentSpeed);
 
     public override void Dead()

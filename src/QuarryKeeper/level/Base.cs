@@ -35,6 +35,28 @@ public class Base : Component
         Remove(monster);
     }
 
+    /// <summary>How far left of the base, in world units, a monster counts as arrived though it never touched the area.</summary>
+    public const float PassedBy = 1.5f;
+
+    protected internal override void OnTick()
+    {
+        // A monster knocked above or below the area and carried on past the house would never come back,
+        // and its wave would never end: it has arrived all the same.
+        if (isCollide || MonsterControl.instance is not { destroyed: false } control) return;
+        var line = transform.position.X - PassedBy;
+        var parent = control.monsterParent;
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.position.X >= line || child.gameObject.destroyed) continue;
+            // A falling corpse goes by itself.
+            if (child.gameObject.GetComponent<Monster>() is { currentHealth: <= 0 }) continue;
+            _contactFrame = time.frameCount;
+            Remove(child.gameObject);
+            return;
+        }
+    }
+
     private static GameObject? MonsterOf(Collider other)
     {
         var body = other.attachedBody?.gameObject ?? other.gameObject;

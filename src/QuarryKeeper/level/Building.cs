@@ -83,8 +83,7 @@ public class Building : Gadget
         if (healthParent == null) return;
         healthParent.SetActive(false);
         if (_fill >= 1f) return;
-        var playing = GadgetControl.instance is { destroyed: false } control && control.isPlaying;
-        if (ShowHealth || !playing) healthParent.SetActive(true);
+        if (ShowHealth || !IsPlaying) healthParent.SetActive(true);
     }
 
     /// <summary>The "showHealth" preference is on.</summary>

@@ -58,6 +58,14 @@ public class Gadget : Component, IWorldPointerDownHandler
         if (dragCollider != null) dragCollider.enabled = true;
     }
 
+    private GadgetControl? _control;
+
+    /// <summary>The gadget placement it stands under: found once, when it is first placed, and kept.</summary>
+    protected GadgetControl? Control => _control ??= GadgetControl.instance;
+
+    /// <summary>A wave is running (false without a gadget placement).</summary>
+    protected bool IsPlaying => Control is { isPlaying: true };
+
     /// <summary>A move ended on <paramref name="_grid"/> (a new cell, or the one it came from).</summary>
     public virtual void OnEndDrag(UIGadget _uiGadget, BigGridUnit _grid) => Initiation(_uiGadget, _grid);
 
@@ -68,13 +76,14 @@ public class Gadget : Component, IWorldPointerDownHandler
         _destroying = true;
         Release();
         if (uiGadget is { destroyed: false } card) card.RefreshUIGadget();
-        GadgetControl.instance?.FindPlay()?.gadgetDestroyed.PlayAudio();
+        Control?.FindPlay()?.gadgetDestroyed.PlayAudio();
         Destroy(gameObject);
     }
 
     /// <summary>Remembers card, definition and cell, takes the cell and stands on its centre, tappable.</summary>
     public void Initiation(UIGadget _uiGadget, BigGridUnit _grid)
     {
+        _control ??= GadgetControl.instance;
         uiGadget = _uiGadget;
         soGadget = _uiGadget.soGadget;
         grid = _grid;
@@ -88,7 +97,7 @@ public class Gadget : Component, IWorldPointerDownHandler
     /// <summary>A tap between waves starts moving the gadget; during a wave it does nothing.</summary>
     public void OnWorldPointerDown(Vector2 worldPoint)
     {
-        if (GadgetControl.instance is not { destroyed: false } control || control.isPlaying || isDestroyed) return;
+        if (Control is not { } control || !control.isBuilding || isDestroyed) return;
         control.StartDragGadget(this);
     }
 

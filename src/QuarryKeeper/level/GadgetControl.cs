@@ -25,6 +25,9 @@ public class GadgetControl : Component
         /// <summary>A wave is running.</summary>
         bool isPlaying { get; }
 
+        /// <summary>Between waves and free to act (no wave running or being closed, level not decided).</summary>
+        bool isBuilding => !isPlaying;
+
         /// <summary>Energy available to spend.</summary>
         int currentEnergy { get; }
 
@@ -113,6 +116,9 @@ public class GadgetControl : Component
     /// <summary>A wave is running (false without a level controller).</summary>
     public bool isPlaying => FindPlay()?.isPlaying ?? false;
 
+    /// <summary>Between waves and free to act: cards and placed gadgets may be used (true without a level controller).</summary>
+    public bool isBuilding => FindPlay()?.isBuilding ?? true;
+
     /// <summary>Energy available to spend (0 without a level controller).</summary>
     public int currentEnergy => FindPlay()?.currentEnergy ?? 0;
 
@@ -131,6 +137,7 @@ public class GadgetControl : Component
         StopCardRoutines();
         uiDragGadget = _uiGadget;
         isDragging = true;
+        _selecting = true;
         StartRoutine(SelectPoint(_uiGadget), nameof(SelectPoint));
     }
 
@@ -140,6 +147,7 @@ public class GadgetControl : Component
         StopCardRoutines();
         uiDragGadget = _uiGadget;
         isDragging = true;
+        _selecting = false;
         if (dragHolder != null)
         {
             dragHolder.SetActive(true);
@@ -158,6 +166,30 @@ public class GadgetControl : Component
         dragGadget = gadget;
         isDragging = true;
         StartRoutine(DraggingGadget(gadget), nameof(DraggingGadget));
+    }
+
+    // A card is waiting for a tap on a cell (not dragged).
+    private bool _selecting;
+
+    /// <summary>
+    /// Lets go of a card selected by a tap, as a press elsewhere would; a drag in progress or a placed
+    /// gadget in hand stays. The play button calls it, so its press both lets go and starts the wave.
+    /// </summary>
+    public void LetGoOfSelection()
+    {
+        if (!_selecting || uiDragGadget is not { } card) return;
+        StopRoutine(nameof(SelectPoint));
+        EndSelection(card);
+    }
+
+    private void EndSelection(UIGadget card)
+    {
+        if (uiDragGadget == card) uiDragGadget = null;
+        _selecting = false;
+        isDragging = false;
+        if (card.soGadget is { } so) Tiles?.ShowBigGrid(false, so.onGround);
+        RefreshGadgets();
+        Tiles?.DestroyHint();
     }
 
     // A card routine replaced by another one leaves its cleanup to the new one, which shows its own grid.
@@ -272,15 +304,11 @@ public class GadgetControl : Component
             {
                 if (!engine.ui.IsPointerOverUI() && Tiles is { } mine && mine.GetGrid(PointerWorld(), so) is { } cell)
                     SpawnGadget(card, cell);
-                if (uiDragGadget == card) uiDragGadget = null;
                 break;
             }
             yield return Wait.Frame;
         }
-        isDragging = false;
-        Tiles?.ShowBigGrid(false, so.onGround);
-        RefreshGadgets();
-        Tiles?.DestroyHint();
+        EndSelection(card);
     }
 
     private bool PressOnCard(UIGadget card) => engine.ui.hovered is { } hit && hit.transform.IsChildOf(card.transform);

@@ -67,7 +67,12 @@ public partial class Monster : Component
     private bool isCollide => _contactFrame == time.frameCount;
 
     /// <summary>True while a wave runs (the level controller's isPlaying, through <see cref="MonsterControl.isPlaying"/>).</summary>
-    protected bool IsPlaying => MonsterControl.instance is { destroyed: false } control && control.isPlaying();
+    protected bool IsPlaying => Control is { } control && control.isPlaying();
+
+    private MonsterControl? _control;
+
+    /// <summary>The monster control that made it: found once, at its first use, and kept.</summary>
+    protected MonsterControl? Control => _control ??= MonsterControl.instance;
 
     /// <summary>Health bars show only while the "showHealth" preference is 1 (its default).</summary>
     public bool ShowHealth => engine.prefs.GetInt(TileMined.ShowHealthKey, 1) == 1;
@@ -82,7 +87,7 @@ public partial class Monster : Component
     protected Vector2 Ahead => -transform.right;
 
     /// <summary>True while it is still right of the level's limit marker, where monsters never stop to strike.</summary>
-    protected bool LimitPosPass() => MonsterControl.instance is { destroyed: false } control && control.LimitPosPass(transform);
+    protected bool LimitPosPass() => Control is { } control && control.LimitPosPass(transform);
 
     /// <summary>Sets a bool of its animator (a monster without one has nothing to show).</summary>
     protected void SetAnimBool(string name, bool value) => anim?.SetBool(name, value);
@@ -216,7 +221,7 @@ public partial class Monster : Component
 
     private IEnumerator FreezeRoutine(float duration)
     {
-        Tint(MonsterControl.instance is { destroyed: false } control ? control.frozenColor : MonsterControl.DefaultFrozenColor);
+        Tint(Control is { } control ? control.frozenColor : MonsterControl.DefaultFrozenColor);
         isFrozen = true;
         if (anim != null) anim.speed = 0.5f;
         yield return Wait.Seconds(duration);

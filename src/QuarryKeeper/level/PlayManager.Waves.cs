@@ -24,15 +24,26 @@ public partial class PlayManager
         return true;
     }
 
+    /// <summary>
+    /// The last wave is over and its clean-up (or the level's decision) is under way: the player may not
+    /// build or start a wave until building resumes.
+    /// </summary>
+    private bool _waveClosing;
+
+    /// <summary>Between waves and free to act: no wave runs, none is being closed, the level is not decided.</summary>
+    public bool isBuilding => !isPlaying && !_waveClosing && !isEnded;
+
     public void StartWave()
     {
-        if (isEnded || NoActiveGadget()) return;
+        // Only from building, and not while a card or a placed gadget is still in the player's hand:
+        // the wave would switch the gadgets on under it.
+        if (!isBuilding || gadgets is { destroyed: false, isDragging: true } || NoActiveGadget()) return;
         AddResMana(out var resume);
         if (!resume || isPlaying) return;
 
         isPlaying = true;
         sessionStart.PlayAudio();
-        TutorialManager.instance?.EndTutorial<TutStartPlay>();
+        TutorialManager.instance?.WaveStarted();
         hud?.UIItemState(false);
         hud?.UpdateWaveBlockBar();
         cameraControl?.PosState();
@@ -48,6 +59,7 @@ public partial class PlayManager
     private IEnumerator CheckMonsters()
     {
         yield return Wait.Until(NoMonster);
+        _waveClosing = true;
         isPlaying = false;
         currentWaveIndex += 1;
         hud?.OpenWavePopup(true);
@@ -69,6 +81,7 @@ public partial class PlayManager
             yield break;
         }
         monsters?.StartSpawning();
+        _waveClosing = false;
         hud?.UIItemState(true);
     }
 

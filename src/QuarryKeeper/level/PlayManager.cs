@@ -98,6 +98,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
         GC.Collect();
         isEnded = false;
         isPlaying = false;
+        _waveClosing = false;
         currentWaveIndex = 0;
 
         var captain = EquipmentManager.EquippedCaptain;
@@ -200,12 +201,15 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
             resume = false;
             var meter = hud?.resManaObject?.transform;
             engine.tweens.Sequence()
-                .AppendInterval(0.25f)
-                .AppendCallback(() => meter?.TweenPunchScale(0.25f, 0.5f))
-                .AppendInterval(0.5f)
+                .AppendInterval(BuffPanelDelay)
+                .AppendCallback(() => meter?.TweenPunchScale(MeterPunch, MeterPunchTime))
+                .AppendInterval(MeterPunchTime)
                 .AppendCallback(() => hud?.OpenBuffPanel());
         }
     }
+
+    /// <summary>Seconds before the full meter punches, its punch's strength and seconds (the buff panel opens after it).</summary>
+    public const float BuffPanelDelay = 0.25f, MeterPunch = 0.25f, MeterPunchTime = 0.5f;
 
     /// <summary>No buff kind can be applied in a level yet, so none is ever left to offer.</summary>
     public bool HasBuffLeft() => false;

@@ -24,6 +24,12 @@ public abstract class TutorialClass
 
     public virtual void EndTut() { }
 
+    /// <summary>
+    /// Whether the step's action can still be done while a wave runs. A step that cannot moves on when a
+    /// wave starts, so the chain never waits on something the wave forbids.
+    /// </summary>
+    public virtual bool CanDoInWave => false;
+
     protected UIPlayManager? Hud => manager.Hud;
 
     /// <summary>Shows a line of the tutorial table on the HUD.</summary>
@@ -37,21 +43,8 @@ public abstract class TutorialClass
     }
 
     /// <summary>Slides the play button in or out of reach.</summary>
-    protected void PlayButtonTo(float x)
-    {
-        if (Hud?.playButton is not { } button) return;
-        var rt = button.rectTransform;
-        manager.engine.tweens.Kill(rt);
-        rt.TweenAnchorPosX(x, UIPlayManager.LayoutSlideTime).SetTarget(rt);
-    }
+    protected void PlayButtonTo(float x) => Hud?.SlidePlayButton(x);
 
-    /// <summary>Shows or hides the pause menu's home and restart buttons (a first play cannot leave the level).</summary>
-    protected void LeaveButtons(bool shown)
-    {
-        if (Hud?.pausePopup is not { } pause) return;
-        pause.homeButton?.gameObject.SetActive(shown);
-        pause.restartButton?.gameObject.SetActive(shown);
-    }
 }
 
 /// <summary>The level's own gadget: the gadget info opens to hand it over.</summary>
@@ -67,8 +60,10 @@ public sealed class TutGadget : TutorialClass
         var hud = Hud;
         // On the HUD, in real time: the level info that started this is gone before the wait ends.
         hud?.StartRoutine(OpenLater(hud));
-        LeaveButtons(false);
     }
+
+    // The panel opens whatever runs.
+    public override bool CanDoInWave => true;
 
     private static System.Collections.IEnumerator OpenLater(UIPlayManager hud)
     {
@@ -142,6 +137,9 @@ public sealed class TutChangeTarget : TutorialClass
         if (!TutDone) Show("ChangeTarget");
     }
 
+    // Aiming goes on during a wave.
+    public override bool CanDoInWave => true;
+
     public override void EndTut()
     {
         if (TutDone) return;
@@ -172,8 +170,10 @@ public sealed class TutStartPlay : TutorialClass
         if (TutDone) return;
         Hud?.HideTut();
         TutDone = true;
-        LeaveButtons(true);
     }
+
+    // Its action is the wave's start.
+    public override bool CanDoInWave => true;
 }
 
 /// <summary>The buff panel's one line; it ends by itself after 3 s.</summary>
@@ -197,4 +197,7 @@ public sealed class TutBuff : TutorialClass
         if (manager.currentTut == this) manager.currentTut = null;
         TutDone = true;
     }
+
+    // It ends by itself.
+    public override bool CanDoInWave => true;
 }

@@ -50,14 +50,40 @@ public class TutorialManager : Component
     public void StartTutorial<T>() where T : TutorialClass
     {
         if (currentTut is not T step) return;
-        if (step.TutDone) currentTut = null;
+        if (step.TutDone)
+        {
+            currentTut = null;
+            RestorePlayButton();
+        }
         else step.StartTut();
+    }
+
+    /// <summary>A chain cut short by a step already shown on this device must not leave the play button out of reach.</summary>
+    private void RestorePlayButton()
+    {
+        if (Hud is { PlayButtonReachable: false } hud && PlayManager.instance is { isBuilding: true })
+            hud.SlidePlayButton(UIPlayManager.PlayOnX);
     }
 
     public void EndTutorial<T>() where T : TutorialClass
     {
         if (currentTut is T step) step.EndTut();
     }
+
+    /// <summary>
+    /// A wave started: a running step whose action the wave forbids (placing or moving a gadget, moving the
+    /// turret) moves on, step after step, until one the wave allows; then the start step ends. Without this
+    /// the banner would wait over the mine for the rest of the level.
+    /// </summary>
+    public void WaveStarted()
+    {
+        // Each EndTut hands over to the next step and marks its own shown; the bound is the chain's length.
+        for (var i = 0; i < ChainLength && currentTut is { TutDone: false, CanDoInWave: false } step; i++) step.EndTut();
+        EndTutorial<TutStartPlay>();
+    }
+
+    /// <summary>Steps in the level chain, from the gadget hand-over to the start of play.</summary>
+    public const int ChainLength = 6;
 
     /// <summary>A line of the tutorial table in the selected language.</summary>
     public string Text(string key) =>

@@ -35,7 +35,10 @@ public class UIGadget : Component, IPointerClickHandler, IBeginDragHandler
 
     private Tween? _selectTween;
 
-    private static GadgetControl? Control => GadgetControl.instance is { destroyed: false } c ? c : null;
+    /// <summary>The level's gadget placement; the HUD sets it when it makes the card, else the registered one is found at first use.</summary>
+    public GadgetControl? control;
+
+    private GadgetControl? Control => control ??= GadgetControl.instance;
 
     /// <summary>Shows the gadget (or the empty look when none is given); no copy is placed yet.</summary>
     public void Init(SOGadget? _soItem)
@@ -52,11 +55,14 @@ public class UIGadget : Component, IPointerClickHandler, IBeginDragHandler
         SetActiveAmount();
     }
 
-    /// <summary>The card may be used now: it has a gadget, it is not blocked, and the energy covers the cost.</summary>
+    /// <summary>
+    /// The card may be used now: it has a gadget, it is not blocked, the energy covers the cost, and the
+    /// level is between waves (during a wave and its clean-up the gadget bar is out of reach).
+    /// </summary>
     public bool CanActive()
     {
         if (soGadget == null || empty is { activeSelf: true } || blockImage is { activeSelf: true }) return false;
-        return Control is { } control && control.currentEnergy >= soGadget.mana;
+        return Control is { isBuilding: true } control && control.currentEnergy >= soGadget.mana;
     }
 
     /// <summary>The card was tapped: select it for placing by tap, or let go of it when it is the selected one.</summary>
@@ -144,20 +150,17 @@ public class UIGadget : Component, IPointerClickHandler, IBeginDragHandler
         var chip = kit.Img("Cost", rt, "ui/panel_dark", ImageType.Sliced);
         chip.borderScale = 0.3f;
         chip.raycastTarget = false;
-        chip.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(76, 32));
-        chip.rectTransform.pivot = new Vector2(0.5f, 0f);
+        chip.rectTransform.Place(anchor: new Vector2(0.5f, 0f), offset: new Vector2(0, 8), size: new Vector2(76, 32), pivot: new Vector2(0.5f, 0f));
         var bolt = kit.Img("Energy", chip.rectTransform, "icons/energy");
         bolt.preserveAspect = true;
         bolt.raycastTarget = false;
-        bolt.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(34, 34));
+        bolt.rectTransform.Place(anchor: new Vector2(0f, 0.5f), offset: new Vector2(0, 0), size: new Vector2(34, 34));
         var cost = kit.Txt("Amount", chip.rectTransform, 22, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         cost.rectTransform.Stretch(left: 30, right: 6);
         cost.shadowColor = Color.black.WithAlpha(0.5f);
 
-        var count = kit.Txt("Count", rt, 19, Color.white, bold: true, align: TextAnchor.MiddleRight);
-        count.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-12, -4), new Vector2(64, 24));
-        count.outlineColor = UIKit.GreenInk;
-        count.outlineWidth = 2f;
+        var count = kit.OutlinedTxt("Count", rt, 19, Color.white, align: TextAnchor.MiddleRight, outlineColor: UIKit.GreenInk);
+        count.rectTransform.Place(anchor: new Vector2(1f, 1f), offset: new Vector2(-12, -4), size: new Vector2(64, 24));
 
         var block = kit.Img("Blocked", rt, "gadgets/card_frame", ImageType.Sliced);
         block.borderScale = 0.5f;

@@ -27,17 +27,14 @@ public sealed class UIInfoLayout
         var column = kit.Img("List", parts.box, "ui/panel_dark", ImageType.Sliced);
         column.borderScale = 0.4f;
         column.color = new Color(1f, 1f, 1f, 0.55f);
-        column.rectTransform.Place(new Vector2(0, 1), new Vector2(30, -70), new Vector2(250, 480));
-        column.rectTransform.pivot = new Vector2(0, 1);
+        column.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(30, -70), size: new Vector2(250, 480), pivot: new Vector2(0, 1));
         l.list = kit.Node("Rows", column.rectTransform).Stretch(left: 10, right: 10, top: 10, bottom: 10);
 
         l.detail = kit.Node("Detail", parts.box);
-        l.detail.Place(new Vector2(0, 1), new Vector2(300, -70), new Vector2(590, 480));
-        l.detail.pivot = new Vector2(0, 1);
+        l.detail.Place(anchor: new Vector2(0, 1), offset: new Vector2(300, -70), size: new Vector2(590, 480), pivot: new Vector2(0, 1));
         var frame = kit.Img("Picture Frame", l.detail, "gadgets/card_frame", ImageType.Sliced);
         frame.borderScale = 0.5f;
-        frame.rectTransform.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(140, 140));
-        frame.rectTransform.pivot = new Vector2(0, 1);
+        frame.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(0, 0), size: new Vector2(140, 140), pivot: new Vector2(0, 1));
         l.icon = kit.Img("Picture", frame.rectTransform, null);
         l.icon.preserveAspect = true;
         l.icon.raycastTarget = false;
@@ -46,17 +43,14 @@ public sealed class UIInfoLayout
         l.nameText.wrap = false;
         l.nameText.overflow = TextOverflow.ShrinkToFit;
         l.nameText.minFontSize = 18;
-        l.nameText.rectTransform.Place(new Vector2(0, 1), new Vector2(160, -4), new Vector2(420, 44));
-        l.nameText.rectTransform.pivot = new Vector2(0, 1);
+        l.nameText.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(160, -4), size: new Vector2(420, 44), pivot: new Vector2(0, 1));
         l.descText = kit.Txt("Description", l.detail, 20, UIKit.InkSoft, align: TextAnchor.UpperLeft);
         l.descText.wrap = true;
         l.descText.overflow = TextOverflow.ShrinkToFit;
         l.descText.minFontSize = 14;
-        l.descText.rectTransform.Place(new Vector2(0, 1), new Vector2(0, -150), new Vector2(580, 70));
-        l.descText.rectTransform.pivot = new Vector2(0, 1);
+        l.descText.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(0, -150), size: new Vector2(580, 70), pivot: new Vector2(0, 1));
         l.stats = kit.Node("Stats", l.detail);
-        l.stats.Place(new Vector2(0, 1), new Vector2(0, -228), new Vector2(580, 150));
-        l.stats.pivot = new Vector2(0, 1);
+        l.stats.Place(anchor: new Vector2(0, 1), offset: new Vector2(0, -228), size: new Vector2(580, 150), pivot: new Vector2(0, 1));
         return l;
     }
 
@@ -98,7 +92,7 @@ public sealed class UIInfoLayout
         var picture = kit.Img("Picture", rt, null);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
-        picture.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 2), new Vector2(60, 60));
+        picture.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(10, 2), size: new Vector2(60, 60));
         return (button, picture, highlight.gameObject);
     }
 }
@@ -126,18 +120,18 @@ public class UIGadgetStat : Component
     {
         var back = kit.Img("Stat " + index, parent, "ui/panel_dark", ImageType.Sliced);
         back.borderScale = 0.3f;
-        back.color = new Color(1f, 1f, 1f, 0.5f);
+        // Opaque: white labels over the half-seen cream of the panel read as grey on grey.
+        back.color = Color.white;
         back.raycastTarget = false;
         var rt = back.rectTransform;
         var column = index % 2;
         var line = index / 2;
-        rt.Place(new Vector2(0, 1), new Vector2(column * 292, -line * (Height + 6)), new Vector2(284, Height));
-        rt.pivot = new Vector2(0, 1);
+        rt.Place(anchor: new Vector2(0, 1), offset: new Vector2(column * 292, -line * (Height + 6)), size: new Vector2(284, Height), pivot: new Vector2(0, 1));
         var icon = kit.Img("Icon", rt, null);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(34, 34));
-        var name = kit.Txt("Name", rt, 19, Color.white);
+        icon.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(6, 0), size: new Vector2(34, 34));
+        var name = kit.Txt("Name", rt, 19, Color.white, bold: true);
         name.wrap = false;
         name.overflow = TextOverflow.ShrinkToFit;
         name.minFontSize = 12;
@@ -146,8 +140,7 @@ public class UIGadgetStat : Component
         value.wrap = false;
         value.overflow = TextOverflow.ShrinkToFit;
         value.minFontSize = 12;
-        value.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(92, Height));
-        value.rectTransform.pivot = new Vector2(1, 0.5f);
+        value.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-10, 0), size: new Vector2(92, Height), pivot: new Vector2(1, 0.5f));
         return kit.Add<UIGadgetStat>(back.gameObject, s => { s.statIcon = icon; s.statName = name; s.statValue = value; });
     }
 }

@@ -35,11 +35,8 @@ public class UILootNode : Component
         var icon = kit.Img("Icon", bg.rectTransform, null);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.rectTransform.Place(UIKit.Center, new Vector2(0, 5), new Vector2(Size * 0.66f, Size * 0.66f)).pivot = UIKit.Center;
-        var amount = kit.Txt("Amount", bg.rectTransform, 19, Color.white, bold: true, align: TextAnchor.LowerRight);
-        amount.outlineColor = UIKit.Night;
-        amount.outlineWidth = 2f;
-        amount.wrap = false;
+        icon.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 5), size: new Vector2(Size * 0.66f, Size * 0.66f)).pivot = UIKit.Center;
+        var amount = kit.OutlinedTxt("Amount", bg.rectTransform, 19, Color.white, align: TextAnchor.LowerRight);
         amount.overflow = TextOverflow.ShrinkToFit;
         amount.minFontSize = 12;
         amount.rectTransform.Stretch(left: 2, right: 5, top: 2, bottom: 1);

@@ -31,7 +31,7 @@ public class UIPanelBuff : Component
         text.rectTransform.Stretch(left: 50, right: 50, top: 80, bottom: 120);
         kit.Localize(text, "Level/BuffNone");
         var go = kit.LabelButton("Continue", parts.box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(240, 76));
-        go.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(240, 76));
+        go.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 56), size: new Vector2(240, 76));
         go.onClick.AddListener(panel.CloseButton);
         return panel;
     }

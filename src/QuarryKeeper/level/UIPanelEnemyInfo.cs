@@ -92,7 +92,7 @@ public class UIPanelEnemyInfo : Component
                 var cell = kit.Img("Drop " + n, dropParent, "ui/panel_dark", ImageType.Sliced);
                 cell.borderScale = 0.35f;
                 cell.raycastTarget = false;
-                cell.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(n * 70, 0), new Vector2(62, 62));
+                cell.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(n * 70, 0), size: new Vector2(62, 62));
                 var icon = kit.Img("Icon", cell.rectTransform, null);
                 icon.sprite = drop.item.icon;
                 icon.preserveAspect = true;
@@ -129,12 +129,10 @@ public class UIPanelEnemyInfo : Component
         });
         l.close.onClick.AddListener(panel.ResumeButton);
         var dropsLabel = kit.Txt("Drops Label", l.detail, 22, UIKit.Ink, bold: true);
-        dropsLabel.rectTransform.Place(new Vector2(0, 0), new Vector2(0, 92), new Vector2(200, 30));
-        dropsLabel.rectTransform.pivot = new Vector2(0, 0.5f);
+        dropsLabel.rectTransform.Place(anchor: new Vector2(0, 0), offset: new Vector2(0, 92), size: new Vector2(200, 30), pivot: new Vector2(0, 0.5f));
         kit.Localize(dropsLabel, "Level/Drops");
         panel.dropParent = kit.Node("Drops", l.detail);
-        panel.dropParent.Place(new Vector2(0, 0), new Vector2(0, 40), new Vector2(440, 70));
-        panel.dropParent.pivot = new Vector2(0, 0.5f);
+        panel.dropParent.Place(anchor: new Vector2(0, 0), offset: new Vector2(0, 40), size: new Vector2(440, 70), pivot: new Vector2(0, 0.5f));
         var empty = kit.Txt("None", l.list, 20, Color.white, align: TextAnchor.MiddleCenter);
         empty.wrap = true;
         empty.rectTransform.Stretch(left: 8, right: 8);
@@ -142,7 +140,7 @@ public class UIPanelEnemyInfo : Component
         panel.emptyText = empty.gameObject;
 
         var resume = kit.LabelButton("Resume", l.box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(240, 76));
-        resume.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-30, 30), new Vector2(240, 76));
+        resume.gameObject.rectTransform.Place(anchor: new Vector2(1, 0), offset: new Vector2(-30, 30), size: new Vector2(240, 76));
         resume.onClick.AddListener(panel.ResumeButton);
         return panel;
     }

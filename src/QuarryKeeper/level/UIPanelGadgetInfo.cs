@@ -171,20 +171,18 @@ public class UIPanelGadgetInfo : Component
         l.close.onClick.AddListener(panel.ResumeButton);
 
         var energy = kit.Chip("Energy", l.detail, "icons/energy", new Vector2(120, 44));
-        energy.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(160, -54), new Vector2(110, 40));
+        energy.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(160, -54), size: new Vector2(110, 40));
         panel.energyText = energy;
         panel.levelText = kit.Txt("Level", l.detail, 24, UIKit.Accent, bold: true);
         panel.levelText.wrap = false;
-        panel.levelText.rectTransform.Place(new Vector2(0, 1), new Vector2(290, -54), new Vector2(200, 40));
+        panel.levelText.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(290, -54), size: new Vector2(200, 40));
         panel.xpSlider = kit.Bar("XP", l.detail, new Vector2(420, 26), Color.FromBytes(0x5f, 0xd3, 0xff));
-        panel.xpSlider.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(160, -104), new Vector2(420, 26));
-        panel.xpText = kit.Txt("XP Text", panel.xpSlider.transform.parent!, 17, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        panel.xpText.outlineColor = UIKit.Night;
-        panel.xpText.outlineWidth = 1.5f;
+        panel.xpSlider.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(160, -104), size: new Vector2(420, 26));
+        panel.xpText = kit.OutlinedTxt("XP Text", panel.xpSlider.transform.parent!, 17, Color.white, outline: 1.5f);
         panel.xpText.rectTransform.Stretch();
 
         var resume = kit.LabelButton("Resume", l.box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(240, 76));
-        resume.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-30, 30), new Vector2(240, 76));
+        resume.gameObject.rectTransform.Place(anchor: new Vector2(1, 0), offset: new Vector2(-30, 30), size: new Vector2(240, 76));
         resume.onClick.AddListener(panel.ResumeButton);
         return panel;
     }
@@ -225,7 +223,7 @@ public class UIGadgetInfo : Component
         var level = UIInfoLayout.RowLabel(kit, rt, "Level", 18, top: 6, bottom: 40);
         var cost = kit.Chip("Cost", rt, "icons/energy", new Vector2(78, 30));
         var chip = cost.transform.parent!.gameObject;
-        chip.rectTransform.Place(new Vector2(0, 0), new Vector2(80, 8), new Vector2(78, 30));
+        chip.rectTransform.Place(anchor: new Vector2(0, 0), offset: new Vector2(80, 8), size: new Vector2(78, 30));
         var row = kit.Add<UIGadgetInfo>(button.gameObject, r =>
         {
             r.panel = panel;

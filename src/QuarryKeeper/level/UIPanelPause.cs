@@ -76,22 +76,18 @@ public class UIPanelPause : Component
         var box = parts.box;
 
         var objectivesLabel = kit.Txt("Objectives Label", box, 24, UIKit.Ink, bold: true);
-        objectivesLabel.rectTransform.Place(new Vector2(0, 1), new Vector2(60, -76), new Vector2(600, 30));
-        objectivesLabel.rectTransform.pivot = new Vector2(0, 0.5f);
+        objectivesLabel.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(60, -76), size: new Vector2(600, 30), pivot: new Vector2(0, 0.5f));
         kit.Localize(objectivesLabel, "Level/LevelInfo");
         panel.questParent = kit.Node("Objectives", box);
-        panel.questParent.Place(new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(RowWidth, 200));
-        panel.questParent.pivot = new Vector2(0.5f, 1);
+        panel.questParent.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -96), size: new Vector2(RowWidth, 200), pivot: new Vector2(0.5f, 1));
 
         var lootLabel = kit.Txt("Loot Label", box, 24, UIKit.Ink, bold: true);
-        lootLabel.rectTransform.Place(new Vector2(0, 1), new Vector2(60, -300), new Vector2(600, 30));
-        lootLabel.rectTransform.pivot = new Vector2(0, 0.5f);
+        lootLabel.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(60, -300), size: new Vector2(600, 30), pivot: new Vector2(0, 0.5f));
         kit.Localize(lootLabel, "Level/Loot");
         var shelf = kit.Img("Loot Shelf", box, "ui/panel_dark", ImageType.Sliced);
         shelf.borderScale = 0.4f;
         shelf.color = new Color(1f, 1f, 1f, 0.5f);
-        shelf.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(RowWidth + 20, 160));
-        shelf.rectTransform.pivot = new Vector2(0.5f, 1);
+        shelf.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -322), size: new Vector2(RowWidth + 20, 160), pivot: new Vector2(0.5f, 1));
         panel.lootParent = kit.Node("Loot", shelf.rectTransform).Stretch(left: 14, right: 6, top: 10, bottom: 6);
         var empty = kit.Txt("No Loot", shelf.rectTransform, 22, Color.white, align: TextAnchor.MiddleCenter);
         empty.rectTransform.Stretch();
@@ -99,7 +95,7 @@ public class UIPanelPause : Component
         panel.emptyLoot = empty.gameObject;
 
         var resume = kit.LabelButton("Resume", box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(240, 76));
-        resume.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(240, 76));
+        resume.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 22), size: new Vector2(240, 76));
         resume.onClick.AddListener(panel.ResumeButton);
         return panel;
     }

@@ -105,8 +105,7 @@ public class UIPanelResult : Component
         var from = (RectTransform)template;
         return engine.CreateUI<Image>(template.gameObject.name, parent, i =>
         {
-            i.rectTransform.Place(from.anchorMin, from.anchoredPosition, from.sizeDelta);
-            i.rectTransform.pivot = from.pivot;
+            i.rectTransform.Place(anchor: from.anchorMin, offset: from.anchoredPosition, size: from.sizeDelta, pivot: from.pivot);
             if (source == null) return;
             i.sprite = source.sprite;
             i.color = source.color;
@@ -173,7 +172,7 @@ public class UIPanelResult : Component
         var sheet = kit.engine.CreateUI<Blocker>("Result Panel", holder);
         sheet.color = UIKit.Night.WithAlpha(0.72f);
 
-        var box = kit.Img("Box", sheet.rectTransform, "ui/panel", ImageType.Sliced).rectTransform.Place(UIKit.Center, new Vector2(0, -14), BoxSize);
+        var box = kit.Img("Box", sheet.rectTransform, "ui/panel", ImageType.Sliced).rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, -14), size: BoxSize);
         box.pivot = UIKit.Center;
         var shadow = kit.Img("Shadow", box, "ui/shadow", ImageType.Sliced);
         shadow.color = Color.black.WithAlpha(0.45f);
@@ -185,7 +184,7 @@ public class UIPanelResult : Component
         var title = titleText.gameObject.GetComponent<LocalizedText>();
 
         // The stars, side by side; the template stays hidden so the row centres the copies only.
-        var stars = kit.Node("Stars", box).Place(new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(RowWidth, StarSize));
+        var stars = kit.Node("Stars", box).Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -96), size: new Vector2(RowWidth, StarSize));
         stars.pivot = UIKit.Center;
         kit.Add<HorizontalLayoutGroup>(stars.gameObject, g =>
         {
@@ -214,7 +213,7 @@ public class UIPanelResult : Component
             g.childAlignment = TextAnchor.MiddleCenter;
         });
 
-        var buttons = kit.Node("Buttons", box).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(RowWidth, 84));
+        var buttons = kit.Node("Buttons", box).Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 40), size: new Vector2(RowWidth, 84));
         buttons.pivot = new Vector2(0.5f, 0);
         kit.Add<HorizontalLayoutGroup>(buttons.gameObject, g =>
         {
@@ -254,7 +253,7 @@ public class UIPanelResult : Component
         well.borderScale = 0.4f;
         well.color = new Color(1f, 1f, 1f, 0.55f);
         well.raycastTarget = false;
-        var rt = well.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(RowWidth + 24, height));
+        var rt = well.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, top), size: new Vector2(RowWidth + 24, height));
         rt.pivot = new Vector2(0.5f, 1);
         return rt;
     }

@@ -16,11 +16,9 @@ public partial class UIPlayManager
         var panel = kit.Img("Stats", root, "ui/panel_dark", ImageType.Sliced);
         panel.borderScale = 0.4f;
         panel.color = new Color(1f, 1f, 1f, 0.85f);
-        panel.rectTransform.Place(new Vector2(0, 1), new Vector2(12, -12), new Vector2(430, 132));
-        panel.rectTransform.pivot = new Vector2(0, 1);
+        panel.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(12, -12), size: new Vector2(430, 132), pivot: new Vector2(0, 1));
         var hearts = kit.Node("Health", panel.rectTransform);
-        hearts.Place(new Vector2(0, 1), new Vector2(16, -10), new Vector2(400, 38));
-        hearts.pivot = new Vector2(0, 1);
+        hearts.Place(anchor: new Vector2(0, 1), offset: new Vector2(16, -10), size: new Vector2(400, 38), pivot: new Vector2(0, 1));
         var row = kit.Add<HorizontalLayoutGroup>(hearts.gameObject, g => { g.spacing = 2f; g.childAlignment = TextAnchor.MiddleLeft; });
         _ = row;
         hud.healthParent = hearts;
@@ -30,103 +28,86 @@ public partial class UIPlayManager
         var bolt = kit.Img("Energy Icon", panel.rectTransform, "icons/energy");
         bolt.preserveAspect = true;
         bolt.raycastTarget = false;
-        bolt.rectTransform.Place(new Vector2(0, 1), new Vector2(12, -58), new Vector2(46, 46));
+        bolt.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(12, -58), size: new Vector2(46, 46));
         hud.manaBar = kit.Bar("Energy", panel.rectTransform, new Vector2(250, 32), Color.FromBytes(0xff, 0xc4, 0x2e));
-        hud.manaBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(62, -58), new Vector2(250, 32));
-        hud.manaText = kit.Txt("Energy Text", hud.manaBar.transform.parent!, 20, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        hud.manaText.outlineColor = UIKit.Night;
-        hud.manaText.outlineWidth = 2f;
-        hud.manaText.wrap = false;
+        hud.manaBar.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(62, -58), size: new Vector2(250, 32));
+        hud.manaText = kit.OutlinedTxt("Energy Text", hud.manaBar.transform.parent!, 20, Color.white);
         hud.manaText.rectTransform.Stretch();
         hud.addManaBar = kit.Bar("Sub Energy", panel.rectTransform, new Vector2(240, 12), Color.FromBytes(0x5f, 0xd3, 0xff));
-        hud.addManaBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(62, -96), new Vector2(250, 14));
+        hud.addManaBar.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(62, -96), size: new Vector2(250, 14));
 
         var res = kit.Node("Buff Meter", panel.rectTransform);
-        res.Place(new Vector2(0, 1), new Vector2(324, -52), new Vector2(96, 66));
+        res.Place(anchor: new Vector2(0, 1), offset: new Vector2(324, -52), size: new Vector2(96, 66));
         hud.resManaObject = res.gameObject;
         var resIcon = kit.Img("Icon", res, "icons/star");
         resIcon.preserveAspect = true;
         resIcon.raycastTarget = false;
-        resIcon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(30, 30));
+        resIcon.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, 0), size: new Vector2(30, 30));
         hud.resBar = kit.Bar("Meter", res, new Vector2(90, 14), Color.FromBytes(0xc0, 0x7b, 0xff));
-        hud.resBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(90, 14));
-        hud.resManaText = kit.Txt("Text", res, 14, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        hud.resManaText.outlineColor = UIKit.Night;
-        hud.resManaText.outlineWidth = 1.5f;
-        hud.resManaText.wrap = false;
-        hud.resManaText.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 1), new Vector2(96, 16));
+        hud.resBar.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 18), size: new Vector2(90, 14));
+        hud.resManaText = kit.OutlinedTxt("Text", res, 14, Color.white, outline: 1.5f);
+        hud.resManaText.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 1), size: new Vector2(96, 16));
 
         // Top centre: the wave counter over the block bar (share of the ore broken).
         var blocks = kit.Img("Blocks", root, "ui/panel_dark", ImageType.Sliced);
         blocks.borderScale = 0.4f;
         blocks.color = new Color(1f, 1f, 1f, 0.85f);
-        blocks.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(300, 78));
-        blocks.rectTransform.pivot = new Vector2(0.5f, 1);
-        hud.waveText = kit.Txt("Wave", blocks.rectTransform, 24, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        hud.waveText.outlineColor = UIKit.Night;
-        hud.waveText.outlineWidth = 2f;
-        hud.waveText.wrap = false;
+        blocks.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -12), size: new Vector2(300, 78), pivot: new Vector2(0.5f, 1));
+        hud.waveText = kit.OutlinedTxt("Wave", blocks.rectTransform, 24, Color.white);
         hud.waveText.overflow = TextOverflow.ShrinkToFit;
         hud.waveText.minFontSize = 14;
-        hud.waveText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(260, 30));
+        hud.waveText.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -8), size: new Vector2(260, 30));
         var ore = kit.Img("Ore", blocks.rectTransform, "ores/gold");
         ore.preserveAspect = true;
         ore.raycastTarget = false;
-        ore.rectTransform.Place(new Vector2(0, 0), new Vector2(18, 8), new Vector2(34, 34));
+        ore.rectTransform.Place(anchor: new Vector2(0, 0), offset: new Vector2(18, 8), size: new Vector2(34, 34));
         hud.waveBlockBar = kit.Bar("Block Bar", blocks.rectTransform, new Vector2(220, 18), Color.FromBytes(0x7a, 0xe0, 0x4a));
         hud.waveBlockBar.fillAmount = 0f;
-        hud.waveBlockBar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 0), new Vector2(60, 16), new Vector2(222, 18));
+        hud.waveBlockBar.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0, 0), offset: new Vector2(60, 16), size: new Vector2(222, 18));
 
         // Top right: pause, speed and the bag (where item pickups fly).
         var pause = kit.IconButton("Pause", root, "ui/button", "icons/pause", new Vector2(80, 80));
-        pause.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-236, -54), new Vector2(80, 80));
+        pause.gameObject.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-236, -54), size: new Vector2(80, 80));
         pause.onClick.AddListener(hud.OpenPausePopup);
         var speed = kit.IconButton("Speed", root, "ui/button", "icons/speed", new Vector2(80, 80));
-        speed.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-146, -54), new Vector2(80, 80));
+        speed.gameObject.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-146, -54), size: new Vector2(80, 80));
         speed.onClick.AddListener(hud.ChangeSpeed);
         hud.speedImage = speed.gameObject.transform.Find("Icon")?.gameObject.GetComponent<Image>();
         hud.speedTwo = kit.Sprite("icons/speed");
         hud.speedOne = kit.Sprite("icons/play");
-        hud.speedText = kit.Txt("Scale", speed.gameObject.rectTransform, 18, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        hud.speedText.outlineColor = UIKit.Night;
-        hud.speedText.outlineWidth = 2f;
-        hud.speedText.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(60, 22));
+        hud.speedText = kit.OutlinedTxt("Scale", speed.gameObject.rectTransform, 18, Color.white);
+        hud.speedText.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 2), size: new Vector2(60, 22));
         var bag = kit.IconButton("Bag", root, "ui/button", "icons/chest", new Vector2(80, 80));
-        bag.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-56, -54), new Vector2(80, 80));
+        bag.gameObject.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-56, -54), size: new Vector2(80, 80));
         bag.onClick.AddListener(hud.OpenInventoryPanel);
         hud.bagButton = bag.gameObject;
 
         // Bottom: the gadget bar with the gadget-info door, the enemy-info door, the play button and the bin.
         var bar = kit.Node("Gadget Bar", root);
         // Pivot in the middle: the slide targets are its centre's heights.
-        bar.Place(new Vector2(0.5f, 0), new Vector2(-60, BarUpY), new Vector2(860, 140));
-        bar.pivot = new Vector2(0.5f, 0.5f);
+        bar.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(-60, BarUpY), size: new Vector2(860, 140), pivot: new Vector2(0.5f, 0.5f));
         hud.itemBar = bar.gameObject;
         var info = kit.IconButton("Gadget Info", bar, "ui/button", "icons/info", new Vector2(70, 70));
-        info.gameObject.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(70, 70));
+        info.gameObject.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(40, 0), size: new Vector2(70, 70));
         info.onClick.AddListener(hud.OpenGadgetInfoPanel);
         var cards = kit.Node("Cards", bar);
-        cards.Place(new Vector2(0, 0.5f), new Vector2(124, -62), new Vector2(720, 140));
-        cards.pivot = new Vector2(0, 0);
+        cards.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(124, -62), size: new Vector2(720, 140), pivot: new Vector2(0, 0));
         var cardRow = kit.Add<HorizontalLayoutGroup>(cards.gameObject, g => { g.spacing = 14f; g.childAlignment = TextAnchor.LowerLeft; });
         _ = cardRow;
         hud.ItemParent = cards;
         hud.uiItemTemplate = parent => UIGadget.Make(kit, parent, "Gadget Card");
 
         var enemies = kit.IconButton("Enemy Info", root, "ui/button", "monsters/slime/walk_0", new Vector2(80, 80));
-        enemies.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-140, 172), new Vector2(80, 80));
-        enemies.gameObject.rectTransform.pivot = UIKit.Center;
+        enemies.gameObject.rectTransform.Place(anchor: new Vector2(1, 0), offset: new Vector2(-140, 172), size: new Vector2(80, 80), pivot: UIKit.Center);
         enemies.onClick.AddListener(hud.OpenEnemyInfoPanel);
         hud.enemyInfoButton = enemies.gameObject;
 
         var go = kit.LabelButton("Play", root, "ui/button_green", "icons/play", "Start/Play", UIKit.GreenInk, new Vector2(220, 92));
-        go.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(PlayOnX, 70), new Vector2(220, 92));
-        go.gameObject.rectTransform.pivot = UIKit.Center;
+        go.gameObject.rectTransform.Place(anchor: new Vector2(1, 0), offset: new Vector2(PlayOnX, 70), size: new Vector2(220, 92), pivot: UIKit.Center);
         go.onClick.AddListener(hud.PlayButton);
         hud.playButton = go.gameObject;
         var bin = kit.IconButton("Bin", root, "ui/button_red", "icons/close", new Vector2(110, 110));
-        bin.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(PlayOnX, 76), new Vector2(110, 110));
-        bin.gameObject.rectTransform.pivot = UIKit.Center;
+        bin.gameObject.rectTransform.Place(anchor: new Vector2(1, 0), offset: new Vector2(PlayOnX, 76), size: new Vector2(110, 110), pivot: UIKit.Center);
         kit.Add<LevelBin>(bin.gameObject, b => b.hud = hud);
         hud.binImage = bin.gameObject;
         bin.gameObject.SetActive(false);
@@ -141,32 +122,28 @@ public partial class UIPlayManager
         // Banners: an objective met (drops in from the top), a tutorial line (rises from below the centre).
         var objective = kit.Img("Objective", root, "ui/banner", ImageType.Sliced);
         objective.raycastTarget = false;
-        objective.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, ObjectiveHiddenY), new Vector2(720, 90));
-        objective.rectTransform.pivot = UIKit.Center;
-        hud.objectiveText = kit.Txt("Text", objective.rectTransform, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        hud.objectiveText.outlineColor = UIKit.GreenInk;
-        hud.objectiveText.outlineWidth = 2f;
+        objective.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, ObjectiveHiddenY), size: new Vector2(500, 76), pivot: UIKit.Center);
+        hud.objectiveText = kit.OutlinedTxt("Text", objective.rectTransform, 24, Color.white, outlineColor: UIKit.GreenInk);
         hud.objectiveText.overflow = TextOverflow.ShrinkToFit;
-        hud.objectiveText.minFontSize = 16;
-        hud.objectiveText.rectTransform.Stretch(left: 80, right: 80, top: 8, bottom: 20);
+        hud.objectiveText.minFontSize = 14;
+        hud.objectiveText.rectTransform.Stretch(left: 60, right: 60, top: 8, bottom: 18);
         hud.objective = objective.gameObject;
         objective.gameObject.SetActive(false);
 
         var tut = kit.Img("Tutorial", root, "ui/panel", ImageType.Sliced);
         tut.raycastTarget = false;
-        tut.rectTransform.Place(UIKit.Center, new Vector2(0, TutHiddenY), new Vector2(680, 90));
-        hud.tutText = kit.Txt("Text", tut.rectTransform, 24, UIKit.Ink, align: TextAnchor.MiddleCenter);
+        // Between the stats panel and the top-right buttons, under the wave box.
+        tut.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, TutHiddenY), size: new Vector2(500, 64), pivot: UIKit.Center);
+        hud.tutText = kit.Txt("Text", tut.rectTransform, 19, UIKit.Ink, align: TextAnchor.MiddleCenter);
         hud.tutText.wrap = true;
         hud.tutText.overflow = TextOverflow.ShrinkToFit;
-        hud.tutText.minFontSize = 14;
-        hud.tutText.rectTransform.Stretch(left: 30, right: 30, top: 10, bottom: 10);
+        hud.tutText.minFontSize = 12;
+        hud.tutText.rectTransform.Stretch(left: 18, right: 18, top: 6, bottom: 6);
         hud.tutPanel = tut.gameObject;
         tut.gameObject.SetActive(false);
 
-        hud.cautionText = kit.Txt("Caution", root, 26, Color.FromBytes(0xff, 0xd2, 0x3a), bold: true, align: TextAnchor.MiddleCenter);
-        hud.cautionText.outlineColor = UIKit.RedInk;
-        hud.cautionText.outlineWidth = 2f;
-        hud.cautionText.rectTransform.Place(UIKit.Center, new Vector2(0, 200), new Vector2(700, 40));
+        hud.cautionText = kit.OutlinedTxt("Caution", root, 26, Color.FromBytes(0xff, 0xd2, 0x3a), outlineColor: UIKit.RedInk);
+        hud.cautionText.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 200), size: new Vector2(700, 40));
         hud.cautionText.gameObject.SetActive(false);
 
         // The panels, over everything above; the flash over all of it.
@@ -219,6 +196,9 @@ public class LevelBin : Component, IPointerEnterHandler, IPointerExitHandler
 /// </summary>
 public class LevelKeys : Component
 {
+    /// <summary>Keys 1 to 6 pick the cards in bar order.</summary>
+    public const int MaxCardKeys = 6;
+
     public UIPlayManager? hud;
 
     protected internal override void OnTick()
@@ -235,13 +215,12 @@ public class LevelKeys : Component
             return;
         }
         if (open != null || ended) return;
-        if (input.KeyPressed(Key.Space) && !play!.isPlaying) hud.PlayButton();
+        // The keys press what the mouse would: the play button and the cards check for themselves
+        // whether they can be used now.
+        if (input.KeyPressed(Key.Space)) hud.PlayButton();
         if (input.KeyPressed(Key.F)) hud.ChangeSpeed();
-        for (var i = 0; i < 6; i++)
-        {
-            if (!input.KeyPressed(Key.D1 + i)) continue;
-            if (i < hud.uiGadgets.Count && !play!.isPlaying) hud.uiGadgets[i].StartSelect();
-        }
+        for (var i = 0; i < MaxCardKeys; i++)
+            if (input.KeyPressed(Key.D1 + i) && i < hud.uiGadgets.Count) hud.uiGadgets[i].StartSelect();
     }
 
     private void Close(GameObject open)

@@ -65,7 +65,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public Text? speedText;
 
     public bool insideBin { get; set; }
-    public bool isDraggingGadget => GadgetControl.instance is { destroyed: false } g && g.isDragging;
+    public bool isDraggingGadget => Gadgets is { isDragging: true };
     /// <summary>The game is held by one of the browsing panels (between a <see cref="Pause"/> and its <see cref="UnPause"/>).</summary>
     public bool isPaused { get; private set; }
 
@@ -77,10 +77,31 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     public const float LayoutSlideTime = 0.2f;
     public const float PlayOnX = -180f, PlayOffX = 180f;
     public const float BarUpY = 60f, BarDownY = -100f;
-    public const float TutHiddenY = 600f, TutShownY = 100f;
-    public const float ObjectiveHiddenY = 180f, ObjectiveShownY = -180f;
+    // Both banners hang from the top edge and stay off the mine, which the camera frames below the HUD's
+    // top band: the tutorial line sits under the wave box, a met objective covers the wave box for a moment.
+    public const float TutHiddenY = 80f, TutShownY = -121f;
+    public const float ObjectiveHiddenY = 60f, ObjectiveShownY = -50f;
+    /// <summary>Seconds a banner takes to slide in or out, and a met objective's banner stays.</summary>
+    public const float BannerSlideTime = 0.5f, ObjectiveHoldTime = 1.5f;
+    /// <summary>A heart's punch when it fills or empties, and the energy text's when the maximum grows: strength and seconds.</summary>
+    public const float HeartPunch = 1f, HeartPunchTime = 1f, ManaPunch = 0.5f, ManaPunchTime = 0.5f;
+    /// <summary>The bag's punch when a pickup arrives: strength and seconds.</summary>
+    public const float BagPunch = 0.25f, BagPunchTime = 0.25f;
+    /// <summary>The bin's scale while the pointer is over it, and the seconds it takes to grow or shrink.</summary>
+    public const float BinHoverScale = 1.5f, BinScaleTime = 0.2f;
+    /// <summary>Seconds the screen flash takes to fade when the base is hit.</summary>
+    public const float FlashFadeTime = 0.5f;
 
     private PlayManager? Play => play != null && !play.destroyed ? play : PlayManager.instance;
+
+    // The level's parts the HUD talks to, found once (at the level start, or at first use before it) and kept.
+    private GadgetControl? _gadgets;
+    private TileControl? _tiles;
+    private TutorialManager? _tutorials;
+
+    private GadgetControl? Gadgets => _gadgets ??= Play?.gadgets ?? GadgetControl.instance;
+    private TileControl? Tiles => _tiles ??= Play?.tiles ?? TileControl.instance;
+    private TutorialManager? Tutorials => _tutorials ??= TutorialManager.instance;
 
     protected internal override void OnCreate() => instance = this;
 
@@ -89,7 +110,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (instance == this) instance = null;
         // Leaving the level while a panel holds the game: the held tweens must not stay held in the next scene.
         if (isPaused) engine.tweens.PlayAll();
-        if (TileControl.instance is { } tiles) tiles.onTileBroken -= UpdateWaveBlockBar;
+        if (_tiles != null) _tiles.onTileBroken -= UpdateWaveBlockBar;
     }
 
     // ---------- set-up and refresh ----------
@@ -97,15 +118,18 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     /// <summary>Called by the level start.</summary>
     public void Init()
     {
+        _gadgets = Play?.gadgets ?? GadgetControl.instance;
+        _tiles = Play?.tiles ?? TileControl.instance;
+        _tutorials = TutorialManager.instance;
         MakeUIGadgets();
         InitHealth();
-        if (TileControl.instance is { destroyed: false } tiles)
+        if (_tiles != null)
         {
-            tiles.onTileBroken -= UpdateWaveBlockBar;
-            tiles.onTileBroken += UpdateWaveBlockBar;
+            _tiles.onTileBroken -= UpdateWaveBlockBar;
+            _tiles.onTileBroken += UpdateWaveBlockBar;
         }
         UpdateWaveBlockBar();
-        tutPanel?.rectTransform.TweenAnchorPosY(TutHiddenY, 0.5f);
+        tutPanel?.rectTransform.TweenAnchorPosY(TutHiddenY, BannerSlideTime);
         if (targetImage != null) targetImage.color = targetImage.color.WithAlpha(0f);
         inventoryPanel?.gameObject.SetActive(false);
         gadgetInfoPanel?.gameObject.SetActive(false);
@@ -132,6 +156,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         {
             if (string.IsNullOrEmpty(id) || !catalogue.TryGetValue(id, out var gadget)) continue;
             var card = uiItemTemplate(ItemParent);
+            card.control = Gadgets;
             card.Init(gadget);
             uiGadgets.Add(card);
         }
@@ -167,12 +192,12 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
                 if (icon.gameObject.activeSelf && (fill == null || fill.activeSelf)) continue;
                 icon.gameObject.SetActive(true);
                 fill?.SetActive(true);
-                Punch(icon, 1f, 1f);
+                Punch(icon, HeartPunch, HeartPunchTime);
             }
             else if (fill != null && fill.activeSelf)
             {
                 fill.SetActive(false);
-                Punch(icon, 1f, 1f);
+                Punch(icon, HeartPunch, HeartPunchTime);
             }
         }
     }
@@ -198,7 +223,10 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         FillTo(addManaBar, Ratio(p.currentSubMana, stat?.maxSubMana ?? 0));
         if (manaText != null) manaText.text = Joined(p.currentEnergy, p.maxEnergy);
         FillTo(manaBar, Ratio(p.currentEnergy, p.maxEnergy));
-        if (resManaText != null) resManaText.text = Joined(p.currentResMana, stat?.maxResMana ?? 0);
+        // The meter keeps filling while no buff is left to offer; it never reads past its maximum.
+        var meterMax = stat?.maxResMana ?? 0;
+        if (resManaText != null) resManaText.text = Joined(Math.Min(p.currentResMana, meterMax), meterMax);
+        resManaObject?.SetActive(p.HasBuffLeft());
         FillTo(resBar, Ratio(p.currentResMana, stat?.maxResMana ?? 0));
         RefreshGadgets();
     }
@@ -218,13 +246,13 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     public void ManaTextPunch()
     {
-        if (manaText != null) Punch(manaText.transform, 0.5f, 0.5f, 10, 1f);
+        if (manaText != null) Punch(manaText.transform, ManaPunch, ManaPunchTime, 10, 1f);
     }
 
     /// <summary>The share of the level's ore already broken.</summary>
     public void UpdateWaveBlockBar()
     {
-        if (waveBlockBar == null || TileControl.instance is not { destroyed: false } tiles) return;
+        if (waveBlockBar == null || Tiles is not { } tiles) return;
         var share = tiles.smallGridAmount > 0 ? 1f - tiles.RemainingBlock() / (float)tiles.smallGridAmount : 0f;
         FillTo(waveBlockBar, Math.Clamp(share, 0f, 1f));
     }
@@ -234,19 +262,14 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         var fast = time.timeScale != 1f;
         if (speedImage != null) speedImage.sprite = fast ? speedOne : speedTwo;
-        if (speedText != null) speedText.text = fast ? "x2" : "x1";
+        if (speedText != null) speedText.text = Say(fast ? "SpeedFast" : "SpeedNormal");
     }
 
     /// <summary>True: the build-time layout; false: the wave layout.</summary>
     public void UIItemState(bool value)
     {
         enemyInfoButton?.SetActive(value);
-        if (playButton != null)
-        {
-            var rt = playButton.rectTransform;
-            engine.tweens.Kill(rt);
-            rt.TweenAnchorPosX(value ? PlayOnX : PlayOffX, LayoutSlideTime).SetTarget(rt);
-        }
+        SlidePlayButton(value ? PlayOnX : PlayOffX);
         if (itemBar != null)
         {
             var rt = itemBar.rectTransform;
@@ -254,6 +277,24 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
             rt.TweenAnchorPosY(value ? BarUpY : BarDownY, LayoutSlideTime).SetTarget(rt);
         }
     }
+
+    /// <summary>Slides the play button on (<see cref="PlayOnX"/>) or off screen; where it slides to decides whether it can be pressed.</summary>
+    public void SlidePlayButton(float x)
+    {
+        _playTargetX = x;
+        if (playButton == null) return;
+        var rt = playButton.rectTransform;
+        engine.tweens.Kill(rt);
+        rt.TweenAnchorPosX(x, LayoutSlideTime).SetTarget(rt);
+    }
+
+    private float _playTargetX = PlayOnX;
+
+    /// <summary>
+    /// The play button is there to be pressed: shown (not replaced by the bin) and on screen or sliding
+    /// onto it (not pushed away by the wave layout or a tutorial step). Space obeys the same.
+    /// </summary>
+    public bool PlayButtonReachable => playButton == null || (playButton.activeInHierarchy && _playTargetX == PlayOnX);
 
     protected internal override void OnTick()
     {
@@ -271,7 +312,16 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     // ---------- buttons and events ----------
 
-    public void PlayButton() => Play?.StartWave();
+    /// <summary>
+    /// The play button (and Space, through the same call): while the button can be pressed, lets go of a
+    /// card waiting for its cell, as the press itself would, and asks the level to start the wave.
+    /// </summary>
+    public void PlayButton()
+    {
+        if (!PlayButtonReachable || Play is not { } play) return;
+        Gadgets?.LetGoOfSelection();
+        play.StartWave();
+    }
 
     public void ChangeSpeed() => Play?.ChangeSpeed(-1);
 
@@ -281,9 +331,9 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         var t = binImage.transform;
         t.KillTweens();
         t.localScale = Vector2.One;
-        t.TweenScale(value ? 1.5f : 1f, 0.2f);
+        t.TweenScale(value ? BinHoverScale : 1f, BinScaleTime);
         insideBin = value;
-        if (GadgetControl.instance is { destroyed: false } g) g.insideBin = value;
+        if (Gadgets is { } g) g.insideBin = value;
     }
 
     /// <summary>While a placed gadget or turret is moved between waves the bin replaces the play button.</summary>
@@ -296,7 +346,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     public void GetLoot()
     {
-        if (bagButton != null) Punch(bagButton.transform, 0.25f, 0.25f, 0, 0f);
+        if (bagButton != null) Punch(bagButton.transform, BagPunch, BagPunchTime, 0, 0f);
     }
 
     public void Flash()
@@ -306,7 +356,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         engine.tweens.Kill(image);
         image.gameObject.SetActive(true);
         image.color = Color.white;
-        image.TweenFade(0f, 0.5f).SetTarget(image).OnComplete(() => image.gameObject.SetActive(false));
+        image.TweenFade(0f, FlashFadeTime).SetTarget(image).OnComplete(() => image.gameObject.SetActive(false));
     }
 
     public void ShowObjectivePopup(string _txt)
@@ -318,9 +368,9 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         engine.tweens.Kill(rt);
         rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, ObjectiveHiddenY);
         engine.tweens.Sequence()
-            .Append(rt.TweenAnchorPosY(ObjectiveShownY, 0.5f))
-            .AppendInterval(1.5f)
-            .Append(rt.TweenAnchorPosY(ObjectiveHiddenY, 0.5f))
+            .Append(rt.TweenAnchorPosY(ObjectiveShownY, BannerSlideTime))
+            .AppendInterval(ObjectiveHoldTime)
+            .Append(rt.TweenAnchorPosY(ObjectiveHiddenY, BannerSlideTime))
             .AppendCallback(() => objective.SetActive(false))
             .SetTarget(rt);
     }
@@ -332,9 +382,9 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         tutPanel.SetActive(true);
         engine.tweens.Kill(rt);
         engine.tweens.Sequence()
-            .Append(rt.TweenAnchorPosY(TutHiddenY, 0.5f))
+            .Append(rt.TweenAnchorPosY(TutHiddenY, BannerSlideTime))
             .AppendCallback(() => { if (tutText != null) tutText.text = _txt; })
-            .Append(rt.TweenAnchorPosY(TutShownY, 0.5f))
+            .Append(rt.TweenAnchorPosY(TutShownY, BannerSlideTime))
             .SetTarget(rt);
     }
 
@@ -343,13 +393,13 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (tutPanel == null || !tutPanel.activeSelf) return;
         var rt = tutPanel.rectTransform;
         engine.tweens.Kill(rt);
-        rt.TweenAnchorPosY(TutHiddenY, 0.5f).SetTarget(rt).OnComplete(() => tutPanel.SetActive(false));
+        rt.TweenAnchorPosY(TutHiddenY, BannerSlideTime).SetTarget(rt).OnComplete(() => tutPanel.SetActive(false));
     }
 
     /// <summary>The turret's action sites end their steps by key; a step that is not running stays as it is.</summary>
     public void EndTutorial(string step)
     {
-        if (TutorialManager.instance is not { destroyed: false } tutorials) return;
+        if (Tutorials is not { } tutorials) return;
         if (step == PlayerControl.DragTurretTutorial) tutorials.EndTutorial<TutDragTurret>();
         else if (step == PlayerControl.ChangeTargetTutorial) tutorials.EndTutorial<TutChangeTarget>();
     }
@@ -396,7 +446,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         buffPanel.gameObject.SetActive(true);
         UIManager.instance?.PopupTransition(buffPanel.gameObject, true);
         buffPanel.Init();
-        if (TutorialManager.instance is { destroyed: false } tutorials) tutorials.Begin(new TutBuff(tutorials));
+        if (Tutorials is { } tutorials) tutorials.Begin(new TutBuff(tutorials));
     }
 
     /// <summary>Shows a panel that holds the game; a second one while the game is held does not pause again.</summary>

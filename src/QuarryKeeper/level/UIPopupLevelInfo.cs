@@ -53,7 +53,7 @@ public class UIPopupLevelInfo : Component
                 star.sprite = on ? starOn : starOff;
                 star.preserveAspect = true;
                 star.raycastTarget = false;
-                star.rectTransform.Place(UIKit.Center, new Vector2((i - (objectives.Count - 1) / 2f) * 76f, i == 1 && objectives.Count == 3 ? 10 : 0), new Vector2(68, 68));
+                star.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2((i - (objectives.Count - 1) / 2f) * 76f, i == 1 && objectives.Count == 3 ? 10 : 0), size: new Vector2(68, 68));
             }
         }
     }
@@ -69,6 +69,9 @@ public class UIPopupLevelInfo : Component
             tutorials.Begin(new TutGadget(tutorials, gadget.id));
     }
 
+    /// <summary>How far below the screen's middle the box stands.</summary>
+    public const float BoxDrop = -50f;
+
     public static UIPopupLevelInfo Build(UIKit kit, Transform parent)
     {
         var parts = kit.Popup("Level Info", parent, new Vector2(680, 520), "Level/LevelInfo");
@@ -80,18 +83,19 @@ public class UIPopupLevelInfo : Component
         });
         parts.close!.onClick.AddListener(popup.CloseButton);
         var box = parts.box;
+        // Low enough that its ribbon leaves the wave box above it in sight.
+        box.anchoredPosition = new Vector2(0, BoxDrop);
         popup.titleText = kit.Txt("Level", box, 26, UIKit.Ink, bold: true, align: TextAnchor.MiddleCenter);
         popup.titleText.wrap = false;
         popup.titleText.overflow = TextOverflow.ShrinkToFit;
         popup.titleText.minFontSize = 14;
-        popup.titleText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(600, 34));
+        popup.titleText.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -78), size: new Vector2(600, 34));
         popup.starParent = kit.Node("Stars", box);
-        popup.starParent.Place(new Vector2(0.5f, 1), new Vector2(0, -132), new Vector2(400, 80));
+        popup.starParent.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -132), size: new Vector2(400, 80));
         popup.questParent = kit.Node("Objectives", box);
-        popup.questParent.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(RowWidth, 200));
-        popup.questParent.pivot = new Vector2(0.5f, 1);
+        popup.questParent.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -200), size: new Vector2(RowWidth, 200), pivot: new Vector2(0.5f, 1));
         var go = kit.LabelButton("Go", box, "ui/button_green", "icons/play", "Start/Play", UIKit.GreenInk, new Vector2(240, 76));
-        go.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(240, 76));
+        go.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 34), size: new Vector2(240, 76));
         go.onClick.AddListener(popup.CloseButton);
         return popup;
     }

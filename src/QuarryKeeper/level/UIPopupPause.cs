@@ -48,7 +48,7 @@ public class UIPopupPause : Component
     public void ShowHealth(bool value)
     {
         if (play != null) play.ShowHealth = value;
-        GadgetControl.instance?.ShowHealthBar();
+        (play?.gadgets ?? GadgetControl.instance)?.ShowHealthBar();
     }
 
     public void ResumeButton()
@@ -77,29 +77,42 @@ public class UIPopupPause : Component
         parts.close!.onClick.AddListener(popup.ResumeButton);
         var box = parts.box;
 
-        var music = UIPopupSetting.Row(kit, box, "Music", "icons/music", "Settings/Music", -82);
+        var music = Row(kit, box, "Music", "icons/music", "Settings/Music", -82);
         popup.bgmToggle = SwitchIn(kit, music, popup.MuteBGM);
-        var sound = UIPopupSetting.Row(kit, box, "Sound", "icons/sound", "Settings/Sound", -156);
+        var sound = Row(kit, box, "Sound", "icons/sound", "Settings/Sound", -156);
         popup.sfxToggle = SwitchIn(kit, sound, popup.MuteSFX);
-        var health = UIPopupSetting.Row(kit, box, "Health", "icons/heart", "Level/HealthBars", -230);
+        var health = Row(kit, box, "Health", "icons/heart", "Level/HealthBars", -230);
         popup.healthToggle = SwitchIn(kit, health, popup.ShowHealth);
 
         var resume = kit.LabelButton("Resume", box, "ui/button_green", "icons/play", "Level/Resume", UIKit.GreenInk, new Vector2(260, 84));
-        resume.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(260, 84));
+        resume.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 130), size: new Vector2(260, 84));
         resume.onClick.AddListener(popup.ResumeButton);
         popup.restartButton = kit.LabelButton("Restart", box, "ui/button", "icons/back", "Level/Restart", UIKit.GoldInk, new Vector2(240, 76));
-        popup.restartButton.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(240, 76));
+        popup.restartButton.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(-130, 36), size: new Vector2(240, 76));
         popup.restartButton.onClick.AddListener(popup.RestartButton);
         popup.homeButton = kit.LabelButton("Home", box, "ui/button_red", "icons/close", "Level/BackHome", UIKit.RedInk, new Vector2(240, 76));
-        popup.homeButton.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(130, 36), new Vector2(240, 76));
+        popup.homeButton.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(130, 36), size: new Vector2(240, 76));
         popup.homeButton.onClick.AddListener(popup.HomeButton);
         return popup;
     }
 
+    /// <summary>A setting row sized to this box, so its badge and its switch stay inside the frame.</summary>
+    private static RectTransform Row(UIKit kit, RectTransform box, string name, string icon, string label, float top)
+    {
+        var row = UIPopupSetting.Row(kit, box, name, icon, label, top);
+        row.sizeDelta = new Vector2(BoxSize.X - RowInset, row.sizeDelta.Y);
+        if (row.Find("Label")?.gameObject.rectTransform is { } text)
+            text.sizeDelta = new Vector2(row.sizeDelta.X - LabelLeft - SwitchWidth - 16, text.sizeDelta.Y);
+        return row;
+    }
+
+    // The row's margins inside the box, where its label starts and how wide the switch is.
+    private const float RowInset = 110f, LabelLeft = 76f, SwitchWidth = 104f;
+
     private static Toggle SwitchIn(UIKit kit, RectTransform row, Action<bool> changed)
     {
-        var toggle = kit.Toggle("Toggle", row, new Vector2(104, 52));
-        toggle.gameObject.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(104, 52));
+        var toggle = kit.Toggle("Toggle", row, new Vector2(SwitchWidth, 52));
+        toggle.gameObject.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-6, 0), size: new Vector2(SwitchWidth, 52));
         toggle.onValueChanged.AddListener(v => changed(v));
         return toggle;
     }

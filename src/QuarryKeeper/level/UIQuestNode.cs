@@ -116,14 +116,12 @@ public class UIQuestNode : Component
         var slot = kit.Img("Slot", row, "ui/circle");
         slot.color = UIKit.Night.WithAlpha(0.55f);
         slot.raycastTarget = false;
-        slot.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36)).pivot = UIKit.Center;
+        slot.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(30, 0), size: new Vector2(36, 36)).pivot = UIKit.Center;
         var check = kit.Img("Check", slot.rectTransform, "ui/circle");
         check.color = Color.FromBytes(0x4c, 0xb8, 0x2f);
         check.raycastTarget = false;
         check.rectTransform.Stretch();
-        var tick = kit.Txt("Tick", check.rectTransform, 26, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        tick.outlineColor = UIKit.GreenInk;
-        tick.outlineWidth = 2f;
+        var tick = kit.OutlinedTxt("Tick", check.rectTransform, 26, Color.white, outlineColor: UIKit.GreenInk);
         tick.text = "✓";
         tick.rectTransform.Stretch(bottom: 2);
 
@@ -137,17 +135,14 @@ public class UIQuestNode : Component
         var token = kit.Img("Token", row, "icons/token");
         token.preserveAspect = true;
         token.raycastTarget = false;
-        token.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(40, 40)).pivot = UIKit.Center;
+        token.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-80, 0), size: new Vector2(40, 40)).pivot = UIKit.Center;
         var grey = kit.Img("Token Grey", token.rectTransform, "icons/token");
         grey.preserveAspect = true;
         grey.raycastTarget = false;
         grey.color = Color.FromBytes(0x80, 0x7a, 0x76);
         grey.rectTransform.Stretch();
-        var amount = kit.Txt("Reward", row, 22, TokenInk, bold: true, align: TextAnchor.MiddleLeft);
-        amount.outlineColor = UIKit.Night;
-        amount.outlineWidth = 2f;
-        amount.wrap = false;
-        amount.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-56, 0), new Vector2(50, 36)).pivot = new Vector2(0, 0.5f);
+        var amount = kit.OutlinedTxt("Reward", row, 22, TokenInk, align: TextAnchor.MiddleLeft);
+        amount.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-56, 0), size: new Vector2(50, 36)).pivot = new Vector2(0, 0.5f);
 
         return kit.Add<UIQuestNode>(back.gameObject, n =>
         {

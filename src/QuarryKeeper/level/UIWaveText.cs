@@ -61,17 +61,14 @@ public class UIWaveText : Component
     public static UIWaveText Build(UIKit kit, Transform parent)
     {
         var root = kit.Node("Wave Banner", parent);
-        root.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(760, 140));
+        root.Place(anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(0, -20), size: new Vector2(760, 140));
         Text? waveLabel = null;
         GameObject Face(string name, string? reference, Color ink, string icon)
         {
             var box = kit.Img(name, root, "ui/banner", ImageType.Sliced);
             box.raycastTarget = false;
-            box.rectTransform.Place(UIKit.Center, FaceStart, new Vector2(640, 110));
-            var t = kit.Txt("Text", box.rectTransform, 46, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-            t.outlineColor = ink;
-            t.outlineWidth = 3f;
-            t.wrap = false;
+            box.rectTransform.Place(anchor: UIKit.Center, offset: FaceStart, size: new Vector2(640, 110));
+            var t = kit.OutlinedTxt("Text", box.rectTransform, 46, Color.white, outline: 3f, outlineColor: ink);
             t.overflow = TextOverflow.ShrinkToFit;
             t.minFontSize = 20;
             t.rectTransform.Stretch(left: 124, right: 124, top: 10, bottom: 22);
@@ -82,7 +79,7 @@ public class UIWaveText : Component
                 var i = kit.Img("Icon", box.rectTransform, icon);
                 i.preserveAspect = true;
                 i.raycastTarget = false;
-                i.rectTransform.Place(new Vector2(side < 0 ? 0 : 1, 0.5f), new Vector2(-side * 48, 6), new Vector2(64, 64));
+                i.rectTransform.Place(anchor: new Vector2(side < 0 ? 0 : 1, 0.5f), offset: new Vector2(-side * 48, 6), size: new Vector2(64, 64));
             }
             box.gameObject.SetActive(false);
             return box.gameObject;

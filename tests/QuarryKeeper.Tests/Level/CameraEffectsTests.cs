@@ -33,25 +33,25 @@ public sealed class CameraEffectsTests : GameTest
     public void A_wave_zooms_out_and_raises_the_view_and_its_end_brings_the_build_view_back()
     {
         var game = _game;
-        Assert.Equal((-3.5f, 5f), Framing);
+        Assert.Equal((-2.45f, 5.2f), Framing);
 
         game.level.isPlaying = true;
         game.cameraControl.PosState();
-        Assert.Equal(5f, game.rig.orthographicSize);
+        Assert.Equal(5.2f, game.rig.orthographicSize);
         game.RunFor(0.1f);
-        Assert.InRange(Framing.y, -3.5f, -3f);
-        Assert.InRange(Framing.size, 5f, 5.5f);
+        Assert.InRange(Framing.y, -2.45f, -2.3f);
+        Assert.InRange(Framing.size, 5.2f, 5.5f);
         game.RunFor(0.2f);
-        Assert.Equal((-3f, 5.5f), Framing);
+        Assert.Equal((-2.3f, 5.5f), Framing);
         Assert.Equal(5.5f, game.cam.orthographicSize);
-        Assert.Equal(-3f, game.cam.transform.position.Y);
+        Assert.Equal(-2.3f, game.cam.transform.position.Y);
 
         game.level.isPlaying = false;
         game.cameraControl.PosState();
         Assert.Equal(5.5f, game.rig.orthographicSize);
         game.RunFor(0.3f);
-        Assert.Equal((-3.5f, 5f), Framing);
-        Assert.Equal(5f, game.cam.orthographicSize);
+        Assert.Equal((-2.45f, 5.2f), Framing);
+        Assert.Equal(5.2f, game.cam.orthographicSize);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class CameraEffectsTests : GameTest
 
         Assert.Equal(5.5f, game.rig.orthographicSize);
         game.RunFor(0.3f);
-        Assert.Equal((-3.5f, 5f), Framing);
+        Assert.Equal((-2.45f, 5.2f), Framing);
     }
 
     [Theory]

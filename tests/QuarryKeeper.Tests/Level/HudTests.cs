@@ -74,6 +74,16 @@ public sealed class HudTests : LevelTest
         Assert.False(Hud.isPaused);
     }
 
+    [Theory]
+    [InlineData(1f, "SpeedNormal", "x1")]
+    [InlineData(2f, "SpeedFast", "x2")]
+    public void The_speed_caption_is_a_text_of_the_level_table(float speed, string key, string english)
+    {
+        Play.ChangeSpeed((int)speed);
+        Assert.Equal(_run.engine.localization!.GetString("Level", key), Hud.speedText!.text);
+        Assert.Equal(english, Hud.speedText.text);
+    }
+
     [Fact]
     public void Every_browsing_panel_holds_the_game_and_its_resume_releases_it()
     {
@@ -98,6 +108,24 @@ public sealed class HudTests : LevelTest
         // The level info opens without holding the game.
         Hud.OpenLevelInfoPopup();
         Assert.Equal(1f, _run.engine.time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(0, "0 / 8", 0f)]
+    [InlineData(3, "3 / 8", 0.375f)]
+    [InlineData(8, "8 / 8", 1f)]
+    [InlineData(9, "8 / 8", 1f)]
+    [InlineData(30, "8 / 8", 1f)]
+    public void The_buff_meter_never_reads_past_its_maximum_and_hides_while_no_buff_is_left(int meter, string text, float fill)
+    {
+        Assert.Equal(8, Play.playerStat.maxResMana);
+        Play.currentResMana = meter;
+        Hud.RefreshManaUI();
+        _run.Seconds(0.3f);
+        Assert.Equal(text, Hud.resManaText!.text);
+        Assert.Equal(fill, Hud.resBar!.fillAmount, 3);
+        Assert.False(Play.HasBuffLeft());
+        Assert.False(Hud.resManaObject!.activeSelf);
     }
 
     [Fact]
@@ -163,6 +191,10 @@ public sealed class HudTests : LevelTest
         Assert.Equal(1f, _run.engine.time.timeScale);
 
         PlaceGadget();
+        // The first level's tutorial keeps the play button, and so Space, away until its last step.
+        GadgetControl.instance.onGadgetMoved!();
+        Hud.EndTutorial(PlayerControl.DragTurretTutorial);
+        Hud.EndTutorial(PlayerControl.ChangeTargetTutorial);
         script.PressKey(Key.Space);
         _run.Frames(3);
         Assert.True(Play.isPlaying);

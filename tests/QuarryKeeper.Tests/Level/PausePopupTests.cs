@@ -18,6 +18,26 @@ public sealed class PausePopupTests : GameTest
     private UIPopupPause Menu => _run.engine.FindComponent<UIPopupPause>(includeInactive: true)!;
 
     [Fact]
+    public void Every_badge_label_and_switch_of_the_menu_lies_inside_its_box()
+    {
+        _run.Load(GameManager.playScene);
+        _run.Frames(5);
+        UIPlayManager.instance!.OpenPausePopup();
+        _run.Seconds(0.6f);
+        var box = Menu.gameObject.rectTransform.Find("Box")!.gameObject.rectTransform.GetScreenRect();
+        // Inside the frame's rim, not on it.
+        const float rim = 16f;
+        var outside = new List<string>();
+        foreach (var row in new[] { "Music", "Sound", "Health" })
+        foreach (var part in new[] { "Badge", "Label", "Toggle" })
+        {
+            var r = Menu.gameObject.rectTransform.Find("Box/" + row + "/" + part)!.gameObject.rectTransform.GetScreenRect();
+            if (r.xMin < box.xMin + rim || r.xMax > box.xMax - rim) outside.Add($"{row}/{part} {r.xMin:0}..{r.xMax:0} in {box.xMin:0}..{box.xMax:0}");
+        }
+        Assert.Empty(outside);
+    }
+
+    [Fact]
     public void The_back_key_pauses_the_level_and_resuming_restores_the_speed_it_had()
     {
         _run.Load(GameManager.playScene);

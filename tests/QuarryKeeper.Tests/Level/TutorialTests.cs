@@ -29,7 +29,13 @@ public sealed class TutorialTests : LevelTest
         _run.Seconds(1.2f);
         Assert.Equal(Line("DragGadget"), Shown());
         Assert.Equal(UIPlayManager.PlayOffX, Hud.playButton!.rectTransform.anchoredPosition.X, 1);
-        Assert.False(Hud.pausePopup!.homeButton!.gameObject.activeSelf, "a first play could leave the level");
+        // A first play can still leave the level: the pause menu keeps home and restart.
+        Assert.True(Hud.pausePopup!.homeButton!.gameObject.activeSelf);
+        Assert.True(Hud.pausePopup.restartButton!.gameObject.activeSelf);
+        // The play button is away, and Space with it.
+        _run.engine.input.script.PressKey(Key.Space);
+        _run.Frames(3);
+        Assert.False(Play.isPlaying);
 
         // The turret's action sites do nothing while their step is not running.
         Hud.EndTutorial(PlayerControl.ChangeTargetTutorial);
@@ -73,6 +79,55 @@ public sealed class TutorialTests : LevelTest
         Assert.True(Hud.pausePopup!.homeButton!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0, "ChangeTarget")]
+    [InlineData(1, "ChangeTarget")]
+    [InlineData(2, "ChangeTarget")]
+    [InlineData(3, "ChangeTarget")]
+    [InlineData(4, "")]
+    public void A_wave_started_mid_chain_moves_past_the_steps_it_forbids_and_the_banner_does_not_wait_on_them(int stepsDone, string lineDuringWave)
+    {
+        PlaceGadget();
+        // The placement ended the first step; walk on as many more.
+        var ends = new Action[]
+        {
+            () => GadgetControl.instance!.onGadgetMoved!(),
+            () => Hud.EndTutorial(PlayerControl.DragTurretTutorial),
+            () => Hud.EndTutorial(PlayerControl.ChangeTargetTutorial),
+        };
+        foreach (var end in ends.Take(Math.Max(0, stepsDone - 1))) end();
+        if (stepsDone == 0)
+        {
+            // Back to the placing step with a gadget already on the field.
+            _run.engine.prefs.SetInt("Tut_DragGadget", 0);
+            Tutorials.Begin(new TutDragGadget(Tutorials));
+        }
+        Assert.False(Tutorials.currentTut!.TutDone);
+
+        Play.StartWave();
+        Assert.True(Play.isPlaying);
+        _run.Seconds(1.2f);
+
+        Assert.Equal(lineDuringWave.Length == 0 ? "" : Line(lineDuringWave), Shown());
+        if (lineDuringWave.Length > 0)
+        {
+            // Aiming during the wave finishes the chain.
+            Hud.EndTutorial(PlayerControl.ChangeTargetTutorial);
+            _run.Seconds(0.6f);
+            Assert.Equal("", Shown());
+        }
+        Assert.Equal(1, Pref("Tut_StartPlay"));
+        Assert.Equal(UIPlayManager.PlayOffX, Hud.playButton!.rectTransform.anchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void The_lines_teach_that_the_shots_break_the_ore_and_that_every_ore_broken_wins()
+    {
+        Assert.Contains("ore", Line("ChangeTarget"));
+        Assert.Contains("Break every ore to win", Line("StartPlay"));
+        Assert.DoesNotContain("lit", Line("DragGadget"));
+    }
+
     [Fact]
     public void A_step_already_shown_on_this_device_is_skipped_and_ends_the_chain()
     {
@@ -88,6 +143,21 @@ public sealed class TutorialTests : LevelTest
         PlaceGadget();
         Assert.Null(Tutorials.currentTut);
         Assert.Equal(0, Pref("Tut_ChangePos"));
+    }
+
+    [Fact]
+    public void A_chain_cut_short_by_a_step_already_shown_gives_the_play_button_back()
+    {
+        _run.engine.prefs.SetInt("Tut_ChangePos", 1);
+        Assert.False(Hud.PlayButtonReachable);
+
+        PlaceGadget();
+
+        Assert.Null(Tutorials.currentTut);
+        Assert.True(Hud.PlayButtonReachable);
+        _run.engine.input.script.PressKey(Key.Space);
+        _run.Frames(3);
+        Assert.True(Play.isPlaying);
     }
 
     [Fact]
