@@ -9,7 +9,7 @@ public partial class SOChest : SOParent
     /// <summary>The opened chest on the reward-reveal panel.</summary>
     public Sprite? iconOpen;
     public ChestType chestType;
-    /// <summary>World tokens needed to open it from the token line.</summary>
+    /// <summary>World tokens needed to open it, on the token line or as a map crate; at least 1.</summary>
     public int tokenCost;
     /// <summary>Player XP granted on opening.</summary>
     public int playerXp;
