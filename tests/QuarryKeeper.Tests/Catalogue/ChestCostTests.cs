@@ -37,6 +37,14 @@ public sealed class ChestCostTests : GameTest
     }
 
     [Fact]
+    public void A_chest_that_leaves_its_cost_out_costs_one_token()
+    {
+        using var content = new CatalogueFixture().WithEveryKind().With("Chests/Crate", """{ "icon": "chests/small", "chestType": "small" }""");
+
+        Assert.Equal(1, content.Load().Get<SOChest>("Chests/Crate").tokenCost);
+    }
+
+    [Fact]
     public void Every_shipped_chest_and_map_crate_costs_tokens()
     {
         var chests = ShippedContent.All<SOChest>(CatalogueContent.Chests);
