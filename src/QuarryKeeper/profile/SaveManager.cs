@@ -48,7 +48,7 @@ public partial class SaveManager : Component
     public void Load()
     {
         var log = engine.log;
-        log.Info("cek load");
+        log.Info($"Loading the profile from {filePath}.");
         playerData = new PlayerData();
 
         var problem = Read(FileName, out var profile, out var exists);
