@@ -28,6 +28,54 @@ public class KeyPressTests
         Assert.Equal(new Seen(pressed: false, held: false, released: false), Frame(e, k));
     }
 
+    [Theory]
+    [InlineData(Key.F)]
+    [InlineData(Key.Escape)]
+    public void The_scripts_tap_is_pressed_and_released_within_one_frame(Key k)
+    {
+        using var e = EngineFactory.New();
+        e.input.script.TapKey(k);
+
+        Assert.Equal(new Seen(pressed: true, held: false, released: true), Frame(e, k));
+        Assert.Equal(new Seen(pressed: false, held: false, released: false), Frame(e, k));
+    }
+
+    [Fact]
+    public void Clearing_the_script_lets_go_of_a_held_key_on_the_next_frame()
+    {
+        using var e = EngineFactory.New();
+        e.input.script.KeyDown(Key.Space);
+        Assert.True(Frame(e, Key.Space).held);
+
+        e.input.script.Clear();
+
+        Assert.Equal(new Seen(pressed: false, held: false, released: true), Frame(e, Key.Space));
+    }
+
+    /// <summary>A device that reports only which keys are down, frame by frame, and no key events.</summary>
+    private sealed class HeldKeysOnly(params Key[][] frames) : IInputSource
+    {
+        private int _frame;
+
+        public void Poll(InputState state, GameEngine engine)
+        {
+            state.keysDown.Clear();
+            if (_frame < frames.Length) state.keysDown.UnionWith(frames[_frame]);
+            _frame++;
+        }
+    }
+
+    [Fact]
+    public void A_source_without_key_events_still_gives_presses_and_releases_from_the_keys_held()
+    {
+        using var e = EngineFactory.New();
+        e.input.SetSource(new HeldKeysOnly(new[] { Key.F }, new[] { Key.F }, Array.Empty<Key>()));
+
+        var frames = Enumerable.Range(0, 3).Select(_ => Frame(e, Key.F)).ToArray();
+
+        Assert.Equal(new[] { new Seen(true, true, false), new Seen(false, true, false), new Seen(false, false, true) }, frames);
+    }
+
     [Fact]
     public void A_key_held_over_frames_is_pressed_on_its_first_frame_and_released_on_the_frame_it_comes_up()
     {
