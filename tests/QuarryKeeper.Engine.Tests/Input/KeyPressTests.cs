@@ -52,6 +52,31 @@ public class KeyPressTests
         Assert.Equal(new Seen(pressed: false, held: false, released: true), Frame(e, Key.Space));
     }
 
+    [Fact]
+    public void Clearing_the_script_drops_a_tap_still_waiting_in_it()
+    {
+        using var e = EngineFactory.New();
+        e.input.script.Wait(1).TapKey(Key.F);
+        e.input.script.Clear();
+
+        Assert.Equal(new Seen(false, false, false), Frame(e, Key.F));
+        Assert.Equal(new Seen(false, false, false), Frame(e, Key.F));
+    }
+
+    [Fact]
+    public void Clearing_the_key_events_drops_a_press_and_release_not_yet_polled()
+    {
+        var queue = new KeyEventQueue();
+        queue.Down(Key.F);
+        queue.Up(Key.F);
+        queue.Clear();
+        var state = new InputState();
+        queue.Drain(state);
+
+        Assert.Empty(state.keysPressed);
+        Assert.Empty(state.keysReleased);
+    }
+
     /// <summary>A device that reports only which keys are down, frame by frame, and no key events.</summary>
     private sealed class HeldKeysOnly(params Key[][] frames) : IInputSource
     {
