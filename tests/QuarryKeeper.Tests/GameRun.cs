@@ -14,9 +14,12 @@ internal sealed class GameRun : IDisposable
 
     public readonly string dataDir = Path.Combine(Path.GetTempPath(), "qk-run-" + Guid.NewGuid().ToString("N"));
     public GameEngine engine { get; private set; } = null!;
+    private readonly string _contentDir;
 
-    public GameRun(int seed = 1)
+    /// <param name="contentDir">The content to run on; none: the repository's.</param>
+    public GameRun(int seed = 1, string? contentDir = null)
     {
+        _contentDir = contentDir ?? ShippedContent.Folder();
         Directory.CreateDirectory(dataDir);
         Start(seed);
     }
@@ -24,7 +27,7 @@ internal sealed class GameRun : IDisposable
     private void Start(int seed)
     {
         engine = new GameEngine(new EngineOptions { dataDir = dataDir, seed = seed, log = new Log { WriteToConsole = false } });
-        GameSetup.Prepare(engine, ShippedContent.Folder());
+        GameSetup.Prepare(engine, _contentDir);
     }
 
     /// <summary>Quits the current run (saving as the game does) and starts a fresh one on the same data.</summary>

@@ -23,6 +23,15 @@ public sealed class WindowHost : Game
     private MonoGameDrawBackend? _screenPass;
     private long _frames;
     private bool _quitting;
+    // Seconds (real time) run since the game asked to quit while a screenshot is still to be taken.
+    private float _sinceQuitAsked;
+
+    /// <summary>
+    /// How long frames go on after the game asks to quit with a screenshot to take: what the quit
+    /// follows (a result panel that waits, slides in and shows its buttons) is on the picture. Nothing
+    /// is saved in that time (the quit step has run already) and no input is taken.
+    /// </summary>
+    public const float ScreenshotSettleSeconds = 3f;
     private bool _toggleHeld;
     private int _windowedWidth, _windowedHeight;
 
@@ -83,7 +92,16 @@ public sealed class WindowHost : Game
             return;
         }
         HandleFullscreenKeys();
-        _engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (_engine.quitRequested)
+        {
+            _sinceQuitAsked += dt;
+            // The frames left before the screenshot only let the screen finish showing: no tap or key
+            // (the player's, a script's or the bot's) may act on it, so every input is dropped.
+            _engine.input.SetSource(null);
+            _engine.input.script.Clear();
+        }
+        _engine.Step(dt);
         _frames++;
         // With a screenshot to take, the quit waits for this frame's drawing (see Draw).
         if (_engine.quitRequested && !_quitting && _options.screenshotPath == null) Quit();
@@ -130,7 +148,8 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var last = _options.frames is { } n && _frames >= n || _engine.quitRequested;
+        var settled = _options.screenshotPath == null || _sinceQuitAsked >= ScreenshotSettleSeconds;
+        var last = _options.frames is { } n && _frames >= n || _engine.quitRequested && settled;
         RenderTarget2D? target = null;
         if (last && _options.screenshotPath != null)
         {

@@ -20,6 +20,13 @@ public sealed class InputState
     /// <summary>Wheel movement this frame in notches (positive: away from the user).</summary>
     public float wheel;
     public readonly HashSet<Key> keysDown = new();
+    /// <summary>
+    /// Keys that went down since the previous frame, even when they came up again before this one: a
+    /// quick tap on a slow frame still counts. Sources that only know held keys may leave it empty.
+    /// </summary>
+    public readonly HashSet<Key> keysPressed = new();
+    /// <summary>Keys that came up since the previous frame, even when they went down again before this one.</summary>
+    public readonly HashSet<Key> keysReleased = new();
     /// <summary>Text typed this frame.</summary>
     public string typed = "";
 
@@ -30,6 +37,10 @@ public sealed class InputState
         wheel = o.wheel;
         keysDown.Clear();
         keysDown.UnionWith(o.keysDown);
+        keysPressed.Clear();
+        keysPressed.UnionWith(o.keysPressed);
+        keysReleased.Clear();
+        keysReleased.UnionWith(o.keysReleased);
         typed = o.typed;
     }
 }
@@ -76,8 +87,10 @@ public sealed class InputSystem : EngineSystem
     public Vector2 pointerWorld => engine.render.mainCamera?.ScreenToWorld(_now.pointer) ?? Vector2.Zero;
 
     public bool KeyHeld(Key k) => _now.keysDown.Contains(k);
-    public bool KeyPressed(Key k) => _now.keysDown.Contains(k) && !_before.keysDown.Contains(k);
-    public bool KeyReleased(Key k) => !_now.keysDown.Contains(k) && _before.keysDown.Contains(k);
+    /// <summary>The key went down since the last frame (once per press, however short).</summary>
+    public bool KeyPressed(Key k) => _now.keysPressed.Contains(k);
+    /// <summary>The key came up since the last frame (once per release).</summary>
+    public bool KeyReleased(Key k) => _now.keysReleased.Contains(k);
 
     /// <summary>The back key: Escape on the desktop.</summary>
     public bool backPressed => KeyPressed(Key.Escape);
@@ -93,7 +106,14 @@ public sealed class InputSystem : EngineSystem
         _before.CopyFrom(_now);
         _now.wheel = 0;
         _now.typed = "";
+        _now.keysPressed.Clear();
+        _now.keysReleased.Clear();
         source.Poll(_now, engine);
+        // The edges between the two held sets count too, whatever the source reported of its events.
+        foreach (var k in _now.keysDown)
+            if (!_before.keysDown.Contains(k)) _now.keysPressed.Add(k);
+        foreach (var k in _before.keysDown)
+            if (!_now.keysDown.Contains(k)) _now.keysReleased.Add(k);
         Polled?.Invoke();
     }
 }

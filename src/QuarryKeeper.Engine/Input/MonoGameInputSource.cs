@@ -5,20 +5,35 @@ using XKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace QuarryKeeper.Engine;
 
-/// <summary>Reads the mouse, the keyboard and (where the platform has it) touch from MonoGame.</summary>
+/// <summary>
+/// Reads the mouse, the keyboard and (where the platform has it) touch from MonoGame. Keys come from the
+/// window's key events as well as the keyboard's state, so a key pressed and released between two frames
+/// is still seen pressed.
+/// </summary>
 internal sealed class MonoGameInputSource : IInputSource
 {
     private int _lastWheel;
     private bool _first = true;
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly KeyEventQueue _keys = new();
+    private readonly HashSet<Key> _heldNow = new();
 
     private static readonly (XKeys x, Key k)[] Map = BuildMap();
+    private static readonly Dictionary<XKeys, Key> ByDeviceKey = Map.ToDictionary(e => e.x, e => e.k);
 
     public MonoGameInputSource(WindowHost host)
     {
         host.Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) lock (_typed) _typed.Append(e.Character);
+        };
+        host.Window.KeyDown += (_, e) =>
+        {
+            if (ByDeviceKey.TryGetValue(e.Key, out var k)) _keys.Down(k);
+        };
+        host.Window.KeyUp += (_, e) =>
+        {
+            if (ByDeviceKey.TryGetValue(e.Key, out var k)) _keys.Up(k);
         };
     }
 
@@ -62,9 +77,13 @@ internal sealed class MonoGameInputSource : IInputSource
         _lastWheel = mouse.ScrollWheelValue;
         _first = false;
         var k = Keyboard.GetState();
-        state.keysDown.Clear();
+        _heldNow.Clear();
         foreach (var (x, key) in Map)
-            if (k.IsKeyDown(x)) state.keysDown.Add(key);
+            if (k.IsKeyDown(x)) _heldNow.Add(key);
+        _keys.Sync(_heldNow);
+        state.keysDown.Clear();
+        state.keysDown.UnionWith(_heldNow);
+        _keys.Drain(state);
         lock (_typed)
         {
             state.typed = _typed.ToString();

@@ -11,6 +11,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly Queue<Step> _steps = new();
     private readonly InputState _state = new();
+    // Key steps due in the same frame all count: a down and an up together are a quick tap.
+    private readonly KeyEventQueue _keys = new();
     private int _wait;
 
     private readonly record struct Step(int delayFrames, Action<ScriptedInput, GameEngine> apply);
@@ -82,12 +84,19 @@ public sealed class ScriptedInput : IInputSource
         return Release(1);
     }
 
-    public ScriptedInput KeyDown(Key k, int delay = 0) => Enqueue(delay, (s, _) => s._state.keysDown.Add(k));
+    public ScriptedInput KeyDown(Key k, int delay = 0) => Enqueue(delay, (s, _) => s._keys.Down(k));
 
-    public ScriptedInput KeyUp(Key k, int delay = 0) => Enqueue(delay, (s, _) => s._state.keysDown.Remove(k));
+    public ScriptedInput KeyUp(Key k, int delay = 0) => Enqueue(delay, (s, _) => s._keys.Up(k));
 
     /// <summary>Presses a key for one frame.</summary>
     public ScriptedInput PressKey(Key k) => KeyDown(k).KeyUp(k, 1);
+
+    /// <summary>Presses and releases a key between two frames, as a quick tap on a slow frame does.</summary>
+    public ScriptedInput TapKey(Key k, int delay = 0) => Enqueue(delay, (s, _) =>
+    {
+        s._keys.Down(k);
+        s._keys.Up(k);
+    });
 
     public ScriptedInput Wheel(float notches, int delay = 0) => Enqueue(delay, (s, _) => s._pendingWheel += notches);
 
@@ -98,7 +107,7 @@ public sealed class ScriptedInput : IInputSource
         _steps.Clear();
         _wait = 0;
         _state.pointerDown = false;
-        _state.keysDown.Clear();
+        _keys.Clear();
     }
 
     private float _pendingWheel;
@@ -119,7 +128,7 @@ public sealed class ScriptedInput : IInputSource
         state.pointer = _state.pointer;
         state.pointerDown = _state.pointerDown;
         state.keysDown.Clear();
-        state.keysDown.UnionWith(_state.keysDown);
+        _keys.Drain(state);
         state.wheel = _pendingWheel;
         state.typed = _pendingText;
         _pendingWheel = 0;

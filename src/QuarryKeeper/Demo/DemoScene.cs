@@ -12,6 +12,13 @@ public static class DemoScene
 {
     private const float Tile = 0.5f;
 
+    // Motion times of the showcase, in seconds.
+    private const float BaseSwaySeconds = 2f;
+    private const float BatBobSeconds = 1.1f, BatDriftSeconds = 9f;
+    private const float PickupBobSeconds = 0.6f, PickupBobStagger = 0.07f;
+    private const float CounterSeconds = 2f, EnergyFillSeconds = 2.5f;
+    private const float PlayPulseSeconds = 1.2f;
+
     public static void Build(GameEngine engine)
     {
         var s = engine.sprites;
@@ -30,7 +37,7 @@ public static class DemoScene
 
         var baseSprite = Sprite(engine, s.Get("base/base"), new Vector2(-7.3f, 0.22f), Vector2.One, "Default", 5);
         Sprite(engine, s.Get("base/flag"), new Vector2(-6.1f, 0.22f), Vector2.One, "Default", 6);
-        baseSprite.transform.TweenPunchScale(new Vector2(0.03f, 0.05f), 2f, 2, 0.5f).SetLoops(-1);
+        baseSprite.transform.TweenPunchScale(new Vector2(0.03f, 0.05f), BaseSwaySeconds, 2, 0.5f).SetLoops(-1);
 
         var turret = engine.CreateObject("Captain");
         turret.transform.position = new Vector2(-4.75f, 0.22f);
@@ -56,14 +63,14 @@ public static class DemoScene
         var batAnim = bat.AddComponent<Animator>();
         batAnim.controller = engine.animations.Get("Bat");
         batAnim.spriteRenderer = batRenderer;
-        bat.transform.TweenMoveY(2.4f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        bat.transform.TweenMoveX(-1f, 9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        bat.transform.TweenMoveY(2.4f, BatBobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        bat.transform.TweenMoveX(-1f, BatDriftSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         var pickups = new[] { "pickups/coin", "pickups/gem", "pickups/energy", "pickups/coin" };
         for (var i = 0; i < pickups.Length; i++)
         {
             var p = Sprite(engine, s.Get(pickups[i]), new Vector2(-2.5f + i * 0.9f, 0.45f), Vector2.One, "Default", 15);
-            p.transform.TweenMoveY(0.75f, 0.6f + i * 0.07f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            p.transform.TweenMoveY(0.75f, PickupBobSeconds + i * PickupBobStagger).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
 
         engine.CreateObject("Debris").AddComponent<DemoDebris>();
@@ -78,38 +85,36 @@ public static class DemoScene
         var canvas = kit.Canvas("HUD", 10);
         var root = canvas.gameObject.rectTransform;
         var coins = kit.Chip("Coins", root, "icons/coin", new Vector2(150, 46));
-        coins.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(24, -20), new Vector2(150, 46));
-        coins.TweenCounter(0, 1250, 2f);
+        coins.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(24, -20), size: new Vector2(150, 46));
+        coins.TweenCounter(0, 1250, CounterSeconds);
         var gems = kit.Chip("Gems", root, "icons/gem", new Vector2(130, 46));
-        gems.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(190, -20), new Vector2(130, 46));
-        gems.TweenCounter(0, 85, 2f);
+        gems.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(190, -20), size: new Vector2(130, 46));
+        gems.TweenCounter(0, 85, CounterSeconds);
 
         var panel = kit.Img("Wave Panel", root, "ui/panel", ImageType.Sliced);
         panel.borderScale = 0.4f;
-        panel.rectTransform.Place(new Vector2(1, 1), new Vector2(-20, -16), new Vector2(300, 128));
+        panel.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-20, -16), size: new Vector2(300, 128));
         var title = kit.Txt("Title", panel.rectTransform, 26, Home.UIKit.Ink, bold: true, align: TextAnchor.UpperLeft);
         title.rectTransform.Stretch(left: 20, top: 14, right: 20, bottom: 70);
         title.text = "Wave 2 of 5";
         var energyIcon = kit.Img("Energy", panel.rectTransform, "icons/energy");
-        energyIcon.rectTransform.Place(new Vector2(0, 0), new Vector2(14, 18), new Vector2(44, 44));
+        energyIcon.rectTransform.Place(anchor: new Vector2(0, 0), offset: new Vector2(14, 18), size: new Vector2(44, 44));
         var bar = kit.Bar("Energy Bar", panel.rectTransform, new Vector2(200, 26), Color.FromBytes(0xff, 0xb0, 0x2a));
-        bar.transform.parent!.gameObject.rectTransform.Place(new Vector2(0, 0), new Vector2(66, 28), new Vector2(210, 26));
+        bar.transform.parent!.gameObject.rectTransform.Place(anchor: new Vector2(0, 0), offset: new Vector2(66, 28), size: new Vector2(210, 26));
         bar.fillAmount = 0.2f;
-        bar.TweenFill(0.85f, 2.5f).SetEase(Ease.OutCubic);
+        bar.TweenFill(0.85f, EnergyFillSeconds).SetEase(Ease.OutCubic);
         var hearts = kit.Txt("Health", panel.rectTransform, 22, Home.UIKit.Accent, bold: true, align: TextAnchor.UpperRight);
         hearts.rectTransform.Stretch(left: 20, top: 16, right: 56, bottom: 70);
         hearts.text = "3";
         var heart = kit.Img("Heart", panel.rectTransform, "icons/heart");
-        heart.rectTransform.Place(new Vector2(1, 1), new Vector2(-14, -12), new Vector2(36, 36));
+        heart.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-14, -12), size: new Vector2(36, 36));
 
         var play = kit.IconButton("Play", root, "ui/button_green", "icons/play", new Vector2(96, 88));
-        play.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-24, 24), new Vector2(96, 88));
-        play.transform.TweenPunchScale(new Vector2(0.08f, 0.08f), 1.2f, 3, 0.5f).SetLoops(-1);
+        play.gameObject.rectTransform.Place(anchor: new Vector2(1, 0), offset: new Vector2(-24, 24), size: new Vector2(96, 88));
+        play.transform.TweenPunchScale(new Vector2(0.08f, 0.08f), PlayPulseSeconds, 3, 0.5f).SetLoops(-1);
 
-        var name = kit.Txt("Name", root, 44, Color.white, bold: true, align: TextAnchor.UpperCenter);
-        name.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(600, 60));
-        name.outlineColor = Home.UIKit.GoldInk;
-        name.outlineWidth = 3f;
+        var name = kit.OutlinedTxt("Name", root, 44, Color.white, outline: 3f, align: TextAnchor.UpperCenter, outlineColor: Home.UIKit.GoldInk);
+        name.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -14), size: new Vector2(600, 60));
         name.shadowColor = Color.black.WithAlpha(0.35f);
         name.shadowOffset = new Vector2(0, -3);
         name.text = "Quarry Keeper";
@@ -180,19 +185,22 @@ internal sealed class DemoWalker : Component
         StartRoutine(Walk());
     }
 
+    // Seconds to cross the strip, and between two strikes at its end.
+    private const float CrossSeconds = 9f, StrikeSeconds = 0.8f;
+
     private IEnumerator Walk()
     {
         while (true)
         {
             transform.position = new Vector2(8.5f, 0.3f);
             _animator.SetBool("walking", true);
-            var move = transform.TweenMoveX(-3.6f, 9f).SetEase(Ease.Linear);
+            var move = transform.TweenMoveX(-3.6f, CrossSeconds).SetEase(Ease.Linear);
             yield return Wait.Until(() => !move.isActive);
             _animator.SetBool("walking", false);
             for (var i = 0; i < 2; i++)
             {
                 _animator.SetTrigger("attack");
-                yield return Wait.Seconds(0.8f);
+                yield return Wait.Seconds(StrikeSeconds);
             }
         }
     }
@@ -208,7 +216,9 @@ internal sealed class DemoTurret : Component
 {
     public Transform head = null!;
     public Sprite bullet = null!;
-    private float _cooldown = 0.6f;
+    // Seconds before the first shot and between two; the shot's speed in units a second; the recoil's time.
+    private const float FirstShotSeconds = 0.6f, ShotSeconds = 0.9f, ShotSpeed = 12f, RecoilSeconds = 0.15f;
+    private float _cooldown = FirstShotSeconds;
 
     protected internal override void OnTick()
     {
@@ -218,15 +228,15 @@ internal sealed class DemoTurret : Component
         head.rotation = angle;
         _cooldown -= time.deltaTime;
         if (_cooldown > 0) return;
-        _cooldown = 0.9f;
+        _cooldown = ShotSeconds;
         var shot = engine.CreateObject("Shot");
         shot.transform.position = head.position + GameMath.Direction(angle) * 0.8f;
         var r = shot.AddComponent<SpriteRenderer>();
         r.sprite = bullet;
         r.sortingOrder = 30;
-        shot.transform.TweenMove(target + new Vector2(0, 0.3f), dir.Length() / 12f).SetEase(Ease.Linear)
+        shot.transform.TweenMove(target + new Vector2(0, 0.3f), dir.Length() / ShotSpeed).SetEase(Ease.Linear)
             .OnComplete(() => Destroy(shot));
-        head.TweenPunchPosition(-GameMath.Direction(angle) * 0.08f, 0.15f, 4, 0.5f);
+        head.TweenPunchPosition(-GameMath.Direction(angle) * 0.08f, RecoilSeconds, 4, 0.5f);
     }
 }
 
@@ -234,6 +244,8 @@ internal sealed class DemoTurret : Component
 internal sealed class DemoDebris : Component
 {
     protected internal override void OnStart() => StartRoutine(Bursts());
+
+    private const float BurstSeconds = 0.7f;
 
     private IEnumerator Bursts()
     {
@@ -243,7 +255,7 @@ internal sealed class DemoDebris : Component
             var at = new Vector2(rng.Range(-2f, 6f), rng.Range(-3.5f, -0.5f));
             // Fields are set inside the batch so the emitters start with them.
             engine.RunBatch(() => Burst(rng, at));
-            yield return Wait.Seconds(0.7f);
+            yield return Wait.Seconds(BurstSeconds);
         }
     }
 

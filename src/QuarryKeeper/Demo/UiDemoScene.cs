@@ -28,6 +28,13 @@ public static class UiDemoScene
         private static readonly Color Night = Color.FromBytes(0x1a, 0x12, 0x0e);
         private static readonly Vector2 Center = new(0.5f, 0.5f);
 
+        // Motion times of the showcase, in seconds.
+        private const float CounterSeconds = 0.8f, CounterDelay = 0.1f;
+        private const float CloseSeconds = 0.18f, ReopenDelay = 0.6f, ReopenPunchSeconds = 0.25f;
+        private const float PlayPunchSeconds = 0.3f, ScrollUpSeconds = 0.5f;
+        private const float IconFadeSeconds = 0.15f;
+        private const float BarFillSeconds = 0.6f, BarFillDelay = 0.15f, BarFillStagger = 0.03f;
+
         private SpriteSet _sprites = null!;
         private Home.UIKit _kit = null!;
         private RectTransform _box = null!;
@@ -51,8 +58,8 @@ public static class UiDemoScene
             var popup = engine.CreateUIObject("Popup", root).Stretch();
             var shadow = Img("Shadow", popup, "ui/shadow", ImageType.Sliced);
             shadow.color = Color.black.WithAlpha(0.55f);
-            shadow.rectTransform.Place(Center, new Vector2(0, -36), new Vector2(1060, 620));
-            _box = Img("Box", popup, "ui/panel", ImageType.Sliced).rectTransform.Place(Center, new Vector2(0, -28), new Vector2(1020, 580));
+            shadow.rectTransform.Place(anchor: Center, offset: new Vector2(0, -36), size: new Vector2(1060, 620));
+            _box = Img("Box", popup, "ui/panel", ImageType.Sliced).rectTransform.Place(anchor: Center, offset: new Vector2(0, -28), size: new Vector2(1020, 580));
 
             Banner(_box);
             CloseButton(_box);
@@ -86,13 +93,13 @@ public static class UiDemoScene
             for (var x = 0; x * size < Screen.ReferenceWidth; x++)
             {
                 var t = Img($"Wall {x},{y}", root, "bg/cave_wall");
-                t.rectTransform.Place(Vector2.Zero, new Vector2(x * size, y * size), new Vector2(size, size));
+                t.rectTransform.Place(anchor: Vector2.Zero, offset: new Vector2(x * size, y * size), size: new Vector2(size, size));
             }
         }
 
         private void Counters(RectTransform root)
         {
-            var bar = engine.CreateUIObject("Counters", root).Place(new Vector2(0, 1), new Vector2(20, -14), new Vector2(400, 48));
+            var bar = engine.CreateUIObject("Counters", root).Place(anchor: new Vector2(0, 1), offset: new Vector2(20, -14), size: new Vector2(400, 48));
             var h = engine.RunBatchGet(() => bar.gameObject.AddComponent<HorizontalLayoutGroup>());
             h.spacing = 12;
             Chip(bar, "icons/coin", 1250);
@@ -106,12 +113,12 @@ public static class UiDemoScene
             chip.rectTransform.sizeDelta = new Vector2(150, 48);
             var i = Img("Icon", chip.rectTransform, icon);
             i.preserveAspect = true;
-            i.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(52, 52));
+            i.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(2, 0), size: new Vector2(52, 52));
             var t = Txt("Amount", chip.rectTransform, 24, Color.white, bold: true, align: TextAnchor.MiddleRight);
             t.rectTransform.Stretch(left: 56, right: 16);
             t.shadowColor = Color.black.WithAlpha(0.5f);
             t.text = "0";
-            t.TweenCounter(0, amount, 0.8f).SetDelay(0.1f);
+            t.TweenCounter(0, amount, CounterSeconds).SetDelay(CounterDelay);
         }
 
         private void Banner(RectTransform box) => _kit.Banner(box, "Demo/PopupTitle", 580).fontSize = 34;
@@ -120,22 +127,22 @@ public static class UiDemoScene
         {
             var (button, image) = MakeButton("Close", box, "ui/button_red");
             image.borderScale = 0.3f;
-            image.rectTransform.Place(new Vector2(1, 1), new Vector2(14, 14), new Vector2(64, 60));
+            image.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(14, 14), size: new Vector2(64, 60));
             var icon = Img("Icon", image.rectTransform, "icons/close");
-            icon.rectTransform.Place(Center, new Vector2(0, 3), new Vector2(38, 38));
+            icon.rectTransform.Place(anchor: Center, offset: new Vector2(0, 3), size: new Vector2(38, 38));
             icon.raycastTarget = false;
             button.onClick.AddListener(() =>
             {
                 var popup = _box.parent!;
                 _box.KillTweens();
-                _box.TweenScale(0.01f, 0.18f).SetEase(Ease.InBack).OnComplete(() =>
+                _box.TweenScale(0.01f, CloseSeconds).SetEase(Ease.InBack).OnComplete(() =>
                 {
                     popup.gameObject.SetActive(false);
-                    engine.tweens.DelayedCall(0.6f, () =>
+                    engine.tweens.DelayedCall(ReopenDelay, () =>
                     {
                         popup.gameObject.SetActive(true);
                         _box.localScale = Vector2.One;
-                        _box.TweenPunchScale(0.1f, 0.25f);
+                        _box.TweenPunchScale(0.1f, ReopenPunchSeconds);
                     }, realTime: true);
                 });
             });
@@ -172,7 +179,7 @@ public static class UiDemoScene
             var line = engine.CreateUIObject("Difficulty", info);
             engine.RunBatch(() => line.gameObject.AddComponent<LayoutElement>().preferredHeight = 40);
             var star = Img("Star", line, "icons/star");
-            star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(-4, 0), new Vector2(40, 40));
+            star.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(-4, 0), size: new Vector2(40, 40));
             var difficulty = Txt("Text", line, 22, Accent, bold: true);
             difficulty.rectTransform.Stretch(left: 44);
             Localize(difficulty, "Difficulty");
@@ -184,7 +191,7 @@ public static class UiDemoScene
             var volume = SettingRow(col, "Volume", "icons/sound", 140, "VolumeSlider");
             VolumeSlider(col, volume, 106);
 
-            var buttons = engine.CreateUIObject("Buttons", col).Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(490, 84));
+            var buttons = engine.CreateUIObject("Buttons", col).Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 0), size: new Vector2(490, 84));
             var row = engine.RunBatchGet(() => buttons.gameObject.AddComponent<HorizontalLayoutGroup>());
             row.spacing = 22;
             row.childAlignment = TextAnchor.MiddleCenter;
@@ -198,8 +205,8 @@ public static class UiDemoScene
             play.onClick.AddListener(() =>
             {
                 _box.KillTweens(complete: true);
-                _box.TweenPunchScale(0.06f, 0.3f);
-                _scroll.TweenVerticalNormalizedPosition(1f, 0.5f).SetRealTime();
+                _box.TweenPunchScale(0.06f, PlayPunchSeconds);
+                _scroll.TweenVerticalNormalizedPosition(1f, ScrollUpSeconds).SetRealTime();
             });
         }
 
@@ -208,19 +215,19 @@ public static class UiDemoScene
             var line = Img("Divider", parent, "ui/white");
             line.color = InkSoft.WithAlpha(0.3f);
             line.raycastTarget = false;
-            line.rectTransform.Place(new Vector2(0, 0), new Vector2(0, y), new Vector2(490, 2));
+            line.rectTransform.Place(anchor: new Vector2(0, 0), offset: new Vector2(0, y), size: new Vector2(490, 2));
         }
 
         private RectTransform SettingRow(RectTransform parent, string name, string icon, float y, string key)
         {
-            var row = engine.CreateUIObject(name, parent).Place(new Vector2(0, 0), new Vector2(0, y), new Vector2(490, 56));
+            var row = engine.CreateUIObject(name, parent).Place(anchor: new Vector2(0, 0), offset: new Vector2(0, y), size: new Vector2(490, 56));
             var badge = Img("Badge", row, "ui/circle");
             badge.color = Color.FromBytes(0x6b, 0x45, 0x2a);
-            badge.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(48, 48));
+            badge.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: Vector2.Zero, size: new Vector2(48, 48));
             var glyph = Img("Icon", badge.rectTransform, icon);
-            glyph.rectTransform.Place(Center, Vector2.Zero, new Vector2(34, 34));
+            glyph.rectTransform.Place(anchor: Center, offset: Vector2.Zero, size: new Vector2(34, 34));
             var label = Txt("Label", row, 24, Ink, bold: true);
-            label.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(300, 48));
+            label.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(64, 0), size: new Vector2(300, 48));
             label.overflow = TextOverflow.ShrinkToFit;
             label.wrap = false;
             Localize(label, key);
@@ -230,22 +237,22 @@ public static class UiDemoScene
         private void Toggle(RectTransform row)
         {
             var bg = Img("Toggle", row, "ui/toggle_on");
-            bg.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(96, 48));
+            bg.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-4, 0), size: new Vector2(96, 48));
             var toggle = engine.RunBatchGet(() => bg.gameObject.AddComponent<Toggle>());
             toggle.onSprite = _sprites.Get("ui/toggle_on");
             toggle.offSprite = _sprites.Get("ui/toggle_off");
             toggle.isOn = true;
             var icon = row.Find("Badge/Icon")!.gameObject.GetComponent<Image>()!;
-            toggle.onValueChanged.AddListener(on => icon.TweenFade(on ? 1f : 0.3f, 0.15f));
+            toggle.onValueChanged.AddListener(on => icon.TweenFade(on ? 1f : 0.3f, IconFadeSeconds));
         }
 
         private void VolumeSlider(RectTransform parent, RectTransform row, float y)
         {
             var value = Txt("Value", row, 24, Accent, bold: true, align: TextAnchor.MiddleRight);
-            value.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(90, 48));
+            value.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-4, 0), size: new Vector2(90, 48));
 
             var track = Img("Slider", parent, "ui/slider_track", ImageType.Sliced);
-            track.rectTransform.Place(new Vector2(0, 0), new Vector2(64, y), new Vector2(420, 22));
+            track.rectTransform.Place(anchor: new Vector2(0, 0), offset: new Vector2(64, y), size: new Vector2(420, 22));
             var fillArea = engine.CreateUIObject("Fill Area", track.rectTransform).Stretch(left: 3, right: 3, top: 3, bottom: 3);
             var fill = Img("Fill", fillArea, "ui/bar_fill", ImageType.Sliced);
             fill.color = Color.FromBytes(0xf2, 0xa3, 0x2c);
@@ -270,14 +277,12 @@ public static class UiDemoScene
             var (button, image) = MakeButton(name, parent, sprite);
             image.rectTransform.sizeDelta = new Vector2(224, 80);
             var glyph = Img("Icon", image.rectTransform, icon);
-            glyph.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 3), new Vector2(40, 40));
-            var label = Txt("Label", image.rectTransform, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+            glyph.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(22, 3), size: new Vector2(40, 40));
+            var label = _kit.OutlinedTxt("Label", image.rectTransform, 28, Color.white, outline: 2f, outlineColor: ink);
+            label.raycastTarget = true; // as every text of this showcase
             label.rectTransform.Stretch(left: 62, right: 16, top: 8, bottom: 14);
-            label.outlineColor = ink;
-            label.outlineWidth = 2f;
             label.overflow = TextOverflow.ShrinkToFit;
             label.minFontSize = 18;
-            label.wrap = false;
             Localize(label, key);
             return button;
         }
@@ -363,9 +368,9 @@ public static class UiDemoScene
             var pic = Img("Icon", card.rectTransform, icon);
             pic.preserveAspect = true;
             pic.raycastTarget = false;
-            pic.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
+            pic.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(10, 0), size: new Vector2(46, 46));
             var label = Txt("Label", card.rectTransform, 22, Ink, bold: true);
-            label.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(120, 40));
+            label.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(66, 0), size: new Vector2(120, 40));
             label.wrap = false;
             label.overflow = TextOverflow.ShrinkToFit;
             Localize(label, "Row", index + 1);
@@ -374,16 +379,16 @@ public static class UiDemoScene
             var back = Img("Bar", card.rectTransform, "ui/bar_bg", ImageType.Sliced);
             back.borderScale = 0.5f;
             back.raycastTarget = false;
-            back.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-64, 0), new Vector2(150, 22));
+            back.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-64, 0), size: new Vector2(150, 22));
             var fill = Img("Fill", back.rectTransform, "ui/bar_fill", ImageType.Filled);
             fill.color = barColor;
             fill.raycastTarget = false;
             fill.rectTransform.Stretch(left: 3, right: 3, top: 3, bottom: 3);
             fill.fillAmount = 0f;
-            fill.TweenFill(amount, 0.6f).SetDelay(0.15f + 0.03f * index).SetEase(Ease.OutCubic);
+            fill.TweenFill(amount, BarFillSeconds).SetDelay(BarFillDelay + BarFillStagger * index).SetEase(Ease.OutCubic);
             var percent = Txt("Percent", card.rectTransform, 18, InkSoft, bold: true, align: TextAnchor.MiddleRight);
-            percent.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(52, 30));
-            percent.TweenCounter(0, (int)MathF.Round(amount * 100), 0.6f, "{0}%").SetDelay(0.15f + 0.03f * index);
+            percent.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-10, 0), size: new Vector2(52, 30));
+            percent.TweenCounter(0, (int)MathF.Round(amount * 100), BarFillSeconds, "{0}%").SetDelay(BarFillDelay + BarFillStagger * index);
         }
 
         // ---------- small builders ----------
@@ -410,10 +415,12 @@ public static class UiDemoScene
     /// <summary>The popup's entrance: it grows in with a small punch.</summary>
     private sealed class PopIn : Component
     {
+        private const float GrowSeconds = 0.22f;
+
         protected internal override void OnStart()
         {
             transform.localScale = new Vector2(0.6f);
-            transform.TweenScale(1f, 0.22f).SetEase(Ease.OutBack).SetRealTime();
+            transform.TweenScale(1f, GrowSeconds).SetEase(Ease.OutBack).SetRealTime();
         }
     }
 

@@ -47,6 +47,16 @@ public static class CatalogueContent
         // The stat kinds are keyed by their type, so each type may be defined once.
         db.AddCheck(d => DuplicateKeys(d.GetAll<SOGadgetStat>(GadgetStats), s => s.statType));
         db.AddCheck(d => DuplicateKeys(d.GetAll<SOTurretStat>(TurretStats), s => s.statType));
+        db.AddCheck(d => FreeChests(d.GetAll<SOChest>(Chests)));
+    }
+
+    // The world map opens chests for world tokens, on its token line and as map crates; a chest of no
+    // cost there would be free loot for ever.
+    private static IEnumerable<ContentProblem> FreeChests(IReadOnlyList<SOChest> chests)
+    {
+        foreach (var c in chests)
+            if (c.tokenCost < 1)
+                yield return ContentDatabase.ProblemAt(c, nameof(SOChest.tokenCost), $"must be at least 1 (chests are opened for world tokens), got {c.tokenCost}");
     }
 
     private static IEnumerable<ContentProblem> DuplicateKeys<T, TKey>(IReadOnlyList<T> assets, Func<T, TKey> key)

@@ -9,8 +9,11 @@ public partial class SOChest : SOParent
     /// <summary>The opened chest on the reward-reveal panel.</summary>
     public Sprite? iconOpen;
     public ChestType chestType;
-    /// <summary>World tokens needed to open it from the token line.</summary>
-    public int tokenCost;
+    /// <summary>
+    /// World tokens needed to open it, on the token line or as a map crate: at least 1, and 1 when the
+    /// file leaves it out, so no chest is free by omission.
+    /// </summary>
+    public int tokenCost = 1;
     /// <summary>Player XP granted on opening.</summary>
     public int playerXp;
     /// <summary>Opening also grants coins (or, rarely, gems).</summary>

@@ -7,8 +7,9 @@ using QuarryKeeper.Startup;
 namespace QuarryKeeper.Home;
 
 /// <summary>
-/// The entry of the home scene: gathers the monsters and blocks the player has met, opens the home
-/// screen, grants at most one pending player level, checks the login reward and preloads an advert.
+/// The entry of the home scene: brings the current world's lists up to date, gathers the monsters and
+/// blocks the player has met, opens the home screen, grants at most one pending player level, checks the
+/// login reward and preloads an advert.
 /// </summary>
 public class HomeManager : Component
 {
@@ -42,6 +43,9 @@ public class HomeManager : Component
     protected internal override void OnStart()
     {
         if (instance != this) return;
+        // The world manager is kept across scenes; a level won since the last visit may have moved the
+        // player to the next world, whose chests, shop and recipes the screens below draw from.
+        WorldManager.instance?.RebuildWorldLists();
         GetAllAvailableMonster();
         GetAllAvailableBlock();
         UIHomeManager.instance?.Init();

@@ -12,11 +12,15 @@ public class UIPopupQuit : Component
     /// <summary>Ends the application (the quit step saves the profile).</summary>
     public void Quit() => engine.Quit();
 
+    private const float RaiseOverWorldCard = 45f;
+
     /// <summary>Builds the popup (hidden) under <paramref name="parent"/>: a question and the two answers.</summary>
     public static UIPopupQuit Build(UIKit kit, Transform parent)
     {
         var size = new Vector2(640, 360);
         var parts = kit.Popup("Quit popup", parent, size, "Settings/QuitTitle");
+        // Raised so its ribbon lies over the world card's ribbon instead of letting that one show above it.
+        parts.box.anchoredPosition = new Vector2(0, RaiseOverWorldCard);
         var popup = kit.Add<UIPopupQuit>(parts.popup);
         parts.close!.onClick.AddListener(popup.Resume);
 

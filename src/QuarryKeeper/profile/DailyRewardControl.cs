@@ -41,7 +41,7 @@ public class DailyRewardControl : Component
     {
         var clock = RealTimeManager.instance!;
         var last = lastDailyTime;
-        engine.log.Info("cek daily " + DateText.Write(last) + " " + DateText.Write(clock.currentDateTime));
+        engine.log.Info($"Login reward check: last taken {DateText.Write(last)}, now {DateText.Write(clock.currentDateTime)}.");
         if (!clock.SameDay(last)) openDailyPopup?.Invoke();
     }
 }

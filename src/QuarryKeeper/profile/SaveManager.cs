@@ -54,7 +54,7 @@ public partial class SaveManager : Component
     /// <summary>Replaces <see cref="playerData"/> with the profile of the save file, or a fresh one.</summary>
     public void Load()
     {
-        engine.log.Info("cek load");
+        engine.log.Info($"Loading the profile from {filePath}.");
         _loadDone = false;
         playerData = new PlayerData();
         saveBlocked = false;

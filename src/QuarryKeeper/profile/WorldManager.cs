@@ -6,9 +6,10 @@ namespace QuarryKeeper.Profile;
 /// <summary>
 /// The selected world and level: their catalogue and profile records, the world's token balance, and
 /// four lists about the current world (its monsters, its blocks, the shop-worthy items they drop, and
-/// the items craftable from those). The lists are rebuilt at the start step and whenever
-/// <see cref="CurrentWorldIndex"/> is set; selecting a world by another path (a won level's progress
-/// step) leaves them until the next start.
+/// the items craftable from those). The lists are rebuilt at the start step, whenever
+/// <see cref="CurrentWorldIndex"/> is set, and at every start of the home scene
+/// (<see cref="RebuildWorldLists"/>): this manager lives on the kept object, so its own start step runs
+/// once per run, and a won level's progress step may have moved the selection to the next world since.
 /// </summary>
 public class WorldManager : Component
 {
@@ -93,16 +94,27 @@ public class WorldManager : Component
 
     protected internal override void OnStart()
     {
-        KeepSelectionInCatalogue();
-        GetWorldMonster();
-        GetWorldBlock();
-        GetWorldItems();
+        RebuildWorldLists();
         SyncWorldData();
     }
 
     protected internal override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>
+    /// The four lists again for the world selected now, which the progress step may have moved on; the
+    /// localisation hears of the selection too, so "world-name" and "world-level" follow it.
+    /// </summary>
+    public void RebuildWorldLists()
+    {
+        KeepSelectionInCatalogue();
+        GetWorldMonster();
+        GetWorldBlock();
+        GetWorldItems();
+        onWorldChanged?.Invoke();
+        onLevelChanged?.Invoke();
     }
 
     /// <summary>

@@ -104,15 +104,20 @@ public sealed class AdvertScreen : Component
         if (second > 0) statusText?.SetArguments(second);
     }
 
+    // The picture's motions: the bat's bob (radians a second), the slime's frame time and the collect
+    // button's pop-in time and pulse (radians a second), all in real time.
+    private const float BatBobSpeed = 2.6f, SlimeFrameSeconds = 0.16f;
+    private const float CollectPopSeconds = 0.3f, CollectPulseSpeed = 5f;
+
     private void Animate()
     {
-        if (bat != null) bat.anchoredPosition = new Vector2(bat.anchoredPosition.X, 250 + 14 * MathF.Sin(_clock * 2.6f));
-        if (slime != null && slimeFrames.Length > 0) slime.sprite = slimeFrames[(int)(_clock / 0.16f) % slimeFrames.Length];
+        if (bat != null) bat.anchoredPosition = new Vector2(bat.anchoredPosition.X, 250 + 14 * MathF.Sin(_clock * BatBobSpeed));
+        if (slime != null && slimeFrames.Length > 0) slime.sprite = slimeFrames[(int)(_clock / SlimeFrameSeconds) % slimeFrames.Length];
         if (collectButton != null && _collectShownAt >= 0f)
         {
             // Pops in, then keeps a gentle pulse.
             var t = _clock - _collectShownAt;
-            var s = t < 0.3f ? Easing.Evaluate(Ease.OutBack, t / 0.3f) : 1f + 0.04f * MathF.Sin((t - 0.3f) * 5f);
+            var s = t < CollectPopSeconds ? Easing.Evaluate(Ease.OutBack, t / CollectPopSeconds) : 1f + 0.04f * MathF.Sin((t - CollectPopSeconds) * CollectPulseSpeed);
             collectButton.transform.localScale = new Vector2(s, s);
         }
     }
@@ -149,7 +154,7 @@ public sealed class AdvertScreen : Component
         var chip = kit.Img("Advert label", root, "ui/panel_dark", ImageType.Sliced);
         chip.borderScale = 0.3f;
         chip.raycastTarget = false;
-        chip.rectTransform.Place(new Vector2(0, 1), new Vector2(28, -24), new Vector2(150, 46));
+        chip.rectTransform.Place(anchor: new Vector2(0, 1), offset: new Vector2(28, -24), size: new Vector2(150, 46));
         var label = kit.Txt("Text", chip.rectTransform, 22, Color.FromBytes(0xff, 0xd2, 0x3a), bold: true, align: TextAnchor.MiddleCenter);
         label.rectTransform.Stretch(left: 8, right: 8);
         label.overflow = TextOverflow.ShrinkToFit;
@@ -160,7 +165,7 @@ public sealed class AdvertScreen : Component
         var timer = kit.Img("Timer", root, "ui/circle");
         timer.color = Color.FromBytes(0x2b, 0x1f, 0x18);
         timer.raycastTarget = false;
-        timer.rectTransform.Place(new Vector2(1, 1), new Vector2(-112, -20), new Vector2(64, 64));
+        timer.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-112, -20), size: new Vector2(64, 64));
         var ring = kit.Img("Ring", timer.rectTransform, "ui/circle", ImageType.Filled);
         ring.fillMethod = FillMethod.Radial360;
         ring.fillOrigin = FillOrigin.Top;
@@ -177,7 +182,7 @@ public sealed class AdvertScreen : Component
         screen.timerText = number;
 
         var close = kit.IconButton("Close", root, "ui/button_red", "icons/close", new Vector2(64, 60));
-        close.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-28, -22), new Vector2(64, 60));
+        close.gameObject.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-28, -22), size: new Vector2(64, 60));
         close.onClick.AddListener(screen.Close);
         screen.closeButton = close;
     }
@@ -187,8 +192,8 @@ public sealed class AdvertScreen : Component
         var shadow = kit.Img("Card shadow", root, "ui/shadow", ImageType.Sliced);
         shadow.color = Color.black.WithAlpha(0.4f);
         shadow.raycastTarget = false;
-        shadow.rectTransform.Place(UIKit.Center, new Vector2(0, 38), CardSize + new Vector2(48, 48));
-        var card = kit.Img("Card", root, "ui/panel", ImageType.Sliced).rectTransform.Place(UIKit.Center, new Vector2(0, 50), CardSize);
+        shadow.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 38), size: CardSize + new Vector2(48, 48));
+        var card = kit.Img("Card", root, "ui/panel", ImageType.Sliced).rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 50), size: CardSize);
         Picture(kit, card, screen);
         Pitch(kit, card);
     }
@@ -199,7 +204,7 @@ public sealed class AdvertScreen : Component
         var frame = kit.Img("Picture frame", card, "ui/panel_dark", ImageType.Sliced);
         frame.borderScale = 0.35f;
         frame.raycastTarget = false;
-        frame.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(440, CardSize.Y - 60));
+        frame.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(30, 0), size: new Vector2(440, CardSize.Y - 60));
         var view = kit.Node("View", frame.rectTransform).Stretch(left: 10, right: 10, top: 10, bottom: 10);
         kit.Add<RectMask>(view.gameObject);
         Art(kit, view, "Sky", "bg/sky", new Vector2(0, 90), new Vector2(420, 400));
@@ -232,28 +237,25 @@ public sealed class AdvertScreen : Component
         column.offsetMax = new Vector2(-36, -36);
 
         var name = kit.Headline("Name", column, 58, 24, "Home/GameName");
-        name.rectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(424, 76));
-        name.rectTransform.pivot = new Vector2(0.5f, 1);
+        name.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: Vector2.Zero, size: new Vector2(424, 76), pivot: new Vector2(0.5f, 1));
 
         var headline = kit.Txt("Headline", column, 32, UIKit.Ink, bold: true, align: TextAnchor.UpperCenter);
-        headline.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -88), new Vector2(424, 84));
-        headline.rectTransform.pivot = new Vector2(0.5f, 1);
+        headline.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -88), size: new Vector2(424, 84), pivot: new Vector2(0.5f, 1));
         headline.overflow = TextOverflow.ShrinkToFit;
         headline.minFontSize = 18;
         kit.Localize(headline, "Ads/Headline");
 
         var body = kit.Txt("Body", column, 22, UIKit.InkSoft, align: TextAnchor.UpperCenter);
-        body.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(424, 110));
-        body.rectTransform.pivot = new Vector2(0.5f, 1);
+        body.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -150), size: new Vector2(424, 110), pivot: new Vector2(0.5f, 1));
         body.lineSpacing = 1.1f;
         body.overflow = TextOverflow.ShrinkToFit;
         body.minFontSize = 14;
         kit.Localize(body, "Ads/Body");
 
-        var stars = kit.Node("Stars", column).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(5 * 40, 40));
+        var stars = kit.Node("Stars", column).Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 96), size: new Vector2(5 * 40, 40));
         for (var i = 0; i < 5; i++) Art(kit, stars, "Star", "icons/star", new Vector2(i * 40, 0), new Vector2(40, 40));
         var praise = kit.Txt("Praise", column, 20, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
-        praise.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(424, 28));
+        praise.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 62), size: new Vector2(424, 28));
         praise.overflow = TextOverflow.ShrinkToFit;
         praise.wrap = false;
         kit.Localize(praise, "Ads/Praise");
@@ -261,13 +263,10 @@ public sealed class AdvertScreen : Component
         var ribbon = kit.Img("Ribbon", column, "ui/banner", ImageType.Sliced);
         ribbon.borderScale = 0.75f;
         ribbon.raycastTarget = false;
-        ribbon.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(330, 64));
-        var free = kit.Txt("Text", ribbon.rectTransform, 24, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        ribbon.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, -6), size: new Vector2(330, 64));
+        var free = kit.OutlinedTxt("Text", ribbon.rectTransform, 24, Color.white, outline: 2f, outlineColor: UIKit.RedInk);
         free.rectTransform.Stretch(left: 60, right: 60, top: 4, bottom: 16);
-        free.outlineColor = UIKit.RedInk;
-        free.outlineWidth = 2f;
         free.overflow = TextOverflow.ShrinkToFit;
-        free.wrap = false;
         kit.Localize(free, "Ads/FreeToPlay");
     }
 
@@ -277,24 +276,21 @@ public sealed class AdvertScreen : Component
         screen.progress = kit.Bar("Progress", root, new Vector2(barWidth, 26), Color.FromBytes(0xff, 0xc5, 0x3d));
         screen.progress.fillAmount = 0f;
         var back = screen.progress.rectTransform.parent as RectTransform;
-        back!.Place(new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(barWidth, 26));
+        back!.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 128), size: new Vector2(barWidth, 26));
         back.pivot = UIKit.Center;
 
         var status = kit.Txt("Status", root, 24, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        status.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 162), new Vector2(barWidth, 34));
-        status.rectTransform.pivot = UIKit.Center;
+        status.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 162), size: new Vector2(barWidth, 34), pivot: UIKit.Center);
         status.shadowColor = Color.black.WithAlpha(0.5f);
         screen.statusText = kit.Localize(status, "Ads/RewardIn", (int)MathF.Ceiling(screen.seconds));
 
         var hint = kit.Txt("Hint", root, 20, Color.white.WithAlpha(0.6f), align: TextAnchor.MiddleCenter);
-        hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(barWidth, 30));
-        hint.rectTransform.pivot = UIKit.Center;
+        hint.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 66), size: new Vector2(barWidth, 30), pivot: UIKit.Center);
         kit.Localize(hint, "Ads/Hint");
 
         var size = new Vector2(330, 88);
         var collect = kit.LabelButton("Collect", root, "ui/button_green", "icons/chest", "Ads/Collect", UIKit.GreenInk, size);
-        collect.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), size);
-        collect.gameObject.rectTransform.pivot = UIKit.Center;
+        collect.gameObject.rectTransform.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 60), size: size, pivot: UIKit.Center);
         collect.onClick.AddListener(screen.Collect);
         collect.gameObject.SetActive(false);
         screen.collectButton = collect;
@@ -305,7 +301,7 @@ public sealed class AdvertScreen : Component
     {
         var image = kit.Img(name, parent, sprite);
         image.raycastTarget = false;
-        image.rectTransform.Place(Vector2.Zero, bottomLeft, size);
+        image.rectTransform.Place(anchor: Vector2.Zero, offset: bottomLeft, size: size);
         return image;
     }
 }

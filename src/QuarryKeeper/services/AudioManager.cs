@@ -4,7 +4,9 @@ namespace QuarryKeeper.Services;
 
 /// <summary>
 /// Plays short effects on a small set of sound channels and switches music and effects on and off
-/// through the mixer's "BGMVolume" and "SFXVolume". The choices live in the preferences "bgm" and "sfx".
+/// through the mixer's "BGMVolume" and "SFXVolume". The choices live in the preferences "bgm" and "sfx";
+/// until the player makes one, music and effects play at the mixer's levels, so an unset choice reads on:
+/// the switches show what the player hears.
 /// </summary>
 public class AudioManager : Component
 {
@@ -30,15 +32,18 @@ public class AudioManager : Component
 
     public bool Music
     {
-        get => engine.prefs.GetInt(MusicKey) == 1;
+        get => engine.prefs.GetInt(MusicKey, Unset) == 1;
         set => engine.prefs.SetInt(MusicKey, value ? 1 : 0);
     }
 
     public bool Audio
     {
-        get => engine.prefs.GetInt(EffectsKey) == 1;
+        get => engine.prefs.GetInt(EffectsKey, Unset) == 1;
         set => engine.prefs.SetInt(EffectsKey, value ? 1 : 0);
     }
+
+    // What an unset choice reads as: on, as the mixer plays until a switch is used.
+    private const int Unset = 1;
 
     protected internal override void OnCreate()
     {

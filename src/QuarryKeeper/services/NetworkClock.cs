@@ -77,9 +77,22 @@ public sealed class NetworkClock : IDisposable
         catch (Exception e)
         {
             // Whatever the network or the platform throws, the answer is "no time": the caller falls back.
-            return new Answer(Outcome.Failed, default, e.Message);
+            return new Answer(Outcome.Failed, default, Reason(e));
         }
     }
+
+    /// <summary>
+    /// Why a request failed, in words of our own: the system's messages name the server's host and
+    /// port, which mean nothing to a player reading the log and need not be in it.
+    /// </summary>
+    private static string Reason(Exception e) => e switch
+    {
+        HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } => "the time server could not be found (no network?)",
+        HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError } => "no connection to the time server",
+        HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError } => "the secure connection to the time server failed",
+        HttpRequestException { HttpRequestError: var error and not HttpRequestError.Unknown } => $"the request failed ({error})",
+        _ => $"the request failed ({e.GetType().Name})",
+    };
 
     /// <summary>A header such as "Tue, 11 Mar 2025 08:15:30 GMT" as the device's local time.</summary>
     public static bool TryParseDate(string? header, out DateTime localTime)

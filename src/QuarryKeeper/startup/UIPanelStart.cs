@@ -17,6 +17,11 @@ public class UIPanelStart : Component
     /// <summary>True from the press of play until the scene changes.</summary>
     public bool isLeaving { get; private set; }
 
+    // The start screen's idle motions, each one way of a yoyo loop in real time (seconds).
+    private const float BatBobSeconds = 1.3f;
+    private const float TitleFloatSeconds = 2.2f;
+    private const float PlayBreatheSeconds = 0.9f;
+
     /// <summary>Leaves the start scene behind the scene wipe.</summary>
     public void OpenHome()
     {
@@ -76,8 +81,7 @@ public class UIPanelStart : Component
 
         var play = kit.LabelButton("Play", root, "ui/button_green", "icons/play", "Start/Play", UIKit.GreenInk, new Vector2(340, 118));
         var playRt = play.gameObject.rectTransform;
-        playRt.Place(new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(340, 118));
-        playRt.pivot = UIKit.Center;
+        playRt.Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 262), size: new Vector2(340, 118), pivot: UIKit.Center);
         var label = playRt.Find("Label")!.gameObject.GetComponent<Text>()!;
         label.fontSize = 46;
         label.outlineWidth = 3f;
@@ -85,14 +89,14 @@ public class UIPanelStart : Component
         kit.Add<Breathe>(play.gameObject);
 
         var settings = kit.IconButton("Settings", root, "ui/button", "icons/settings", new Vector2(80, 76));
-        settings.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-116, -20), new Vector2(80, 76));
+        settings.gameObject.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-116, -20), size: new Vector2(80, 76));
         settings.onClick.AddListener(() => openSettings());
         var quit = kit.IconButton("Quit", root, "ui/button_red", "icons/close", new Vector2(80, 76));
-        quit.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(80, 76));
+        quit.gameObject.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-20, -20), size: new Vector2(80, 76));
         quit.onClick.AddListener(() => openQuit());
 
         var version = kit.Txt("Version", root, 18, Color.white.WithAlpha(0.7f), bold: true, align: TextAnchor.LowerRight);
-        version.rectTransform.Place(new Vector2(1, 0), new Vector2(-18, 12), new Vector2(400, 28));
+        version.rectTransform.Place(anchor: new Vector2(1, 0), offset: new Vector2(-18, 12), size: new Vector2(400, 28));
         version.shadowColor = Color.black.WithAlpha(0.6f);
         kit.Localize(version, "Start/Version", GameVersion);
         return panel;
@@ -143,10 +147,10 @@ public class UIPanelStart : Component
         head.rectTransform.localRotation = 12f;
 
         // Monsters coming for it from the right.
-        Monster(kit, root, "Slime", "monsters/slime/walk_", 4, new Vector2(1010, GroundTop - 6), new Vector2(128, 115), 0.16f);
-        Monster(kit, root, "Slime", "monsters/slime/walk_", 4, new Vector2(1150, GroundTop - 6), new Vector2(104, 94), 0.19f, 2);
-        var bat = Monster(kit, root, "Bat", "monsters/bat/fly_", 4, new Vector2(1060, 420), new Vector2(130, 130), 0.09f);
-        bat.rectTransform.TweenAnchorPosY(450, 1.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
+        Monster(kit, root, "Slime", "monsters/slime/walk_", 4, new Vector2(1010, GroundTop - 6), new Vector2(128, 115), frameSeconds: 0.16f);
+        Monster(kit, root, "Slime", "monsters/slime/walk_", 4, new Vector2(1150, GroundTop - 6), new Vector2(104, 94), frameSeconds: 0.19f, firstFrame: 2);
+        var bat = Monster(kit, root, "Bat", "monsters/bat/fly_", 4, new Vector2(1060, 420), new Vector2(130, 130), frameSeconds: 0.09f);
+        bat.rectTransform.TweenAnchorPosY(450, BatBobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
         // A few ores knocked loose lie in the grass.
         Picture(kit, root, "Loose ore", "items/ore_gold", new Vector2(870, GroundTop - 10), new Vector2(44, 44));
         Picture(kit, root, "Loose ore", "items/ore_ruby", new Vector2(908, GroundTop - 12), new Vector2(36, 36));
@@ -156,31 +160,25 @@ public class UIPanelStart : Component
         var shadeBar = kit.Img("Bottom shade", root, "ui/white");
         shadeBar.color = UIKit.Night.WithAlpha(0.35f);
         shadeBar.raycastTarget = false;
-        shadeBar.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(Screen.ReferenceWidth, 52));
+        shadeBar.rectTransform.Place(anchor: Vector2.Zero, offset: Vector2.Zero, size: new Vector2(Screen.ReferenceWidth, 52));
     }
 
     private static void Title(UIKit kit, RectTransform root)
     {
-        var block = kit.Node("Title", root).Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(1100, 260));
-        block.pivot = new Vector2(0.5f, 1);
+        var block = kit.Node("Title", root).Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -56), size: new Vector2(1100, 260), pivot: new Vector2(0.5f, 1));
 
         var title = kit.Headline("Name", block, 118, 48, "Home/GameName");
-        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(1100, 150));
-        title.rectTransform.pivot = new Vector2(0.5f, 1);
-        title.rectTransform.TweenAnchorPosY(-8, 2.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
+        title.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, 0), size: new Vector2(1100, 150), pivot: new Vector2(0.5f, 1));
+        title.rectTransform.TweenAnchorPosY(-8, TitleFloatSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
 
         var ribbon = kit.Img("Ribbon", block, "ui/banner", ImageType.Sliced);
         ribbon.borderScale = 1f;
         ribbon.raycastTarget = false;
-        ribbon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(560, 84));
-        ribbon.rectTransform.pivot = new Vector2(0.5f, 1);
-        var tagline = kit.Txt("Tagline", ribbon.rectTransform, 30, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        ribbon.rectTransform.Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -150), size: new Vector2(560, 84), pivot: new Vector2(0.5f, 1));
+        var tagline = kit.OutlinedTxt("Tagline", ribbon.rectTransform, 30, Color.white, outline: 2.5f, outlineColor: UIKit.RedInk);
         tagline.rectTransform.Stretch(left: 84, right: 84, top: 6, bottom: 22);
-        tagline.outlineColor = UIKit.RedInk;
-        tagline.outlineWidth = 2.5f;
         tagline.overflow = TextOverflow.ShrinkToFit;
         tagline.minFontSize = 16;
-        tagline.wrap = false;
         kit.Localize(tagline, "Start/Tagline");
     }
 
@@ -188,7 +186,7 @@ public class UIPanelStart : Component
     {
         var image = kit.Img(name, root, sprite);
         image.raycastTarget = false;
-        image.rectTransform.Place(Vector2.Zero, bottomLeft, size);
+        image.rectTransform.Place(anchor: Vector2.Zero, offset: bottomLeft, size: size);
         return image;
     }
 
@@ -227,6 +225,6 @@ public class UIPanelStart : Component
     internal sealed class Breathe : Component
     {
         protected internal override void OnStart() =>
-            transform.TweenScale(1.05f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
+            transform.TweenScale(1.05f, PlayBreatheSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
     }
 }

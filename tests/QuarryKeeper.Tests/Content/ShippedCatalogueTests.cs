@@ -207,7 +207,8 @@ public sealed partial class ShippedCatalogueTests
     [InlineData(ChestType.big)]
     public void The_token_line_has_a_chest_of_each_size_that_costs_tokens(ChestType size)
     {
-        var chests = All<SOChest>(CatalogueContent.Chests).Where(c => c.chestType == size && c.tokenCost > 0).ToList();
+        // The map crates cost tokens too, but they are not on the token line.
+        var chests = All<SOChest>(CatalogueContent.Chests).Where(c => c.chestType == size && c.tokenCost > 0 && !c.assetName.EndsWith("Crate", StringComparison.Ordinal)).ToList();
 
         Assert.Single(chests);
     }

@@ -99,7 +99,7 @@ public sealed class SaveManagerTests : GameTest
         Assert.Equal("", save.playerData.equippedCaptain);
         Assert.Null(save.playerData.startDailyTime);
         Assert.Equal(0, DataFolder.Warnings(engine));
-        Assert.Contains(engine.log.Lines, l => l.message == "cek load");
+        Assert.Contains(engine.log.Lines, l => l.message == $"Loading the profile from {save.filePath}.");
         Assert.False(File.Exists(_folder.saveFile));
     }
 

@@ -123,7 +123,7 @@ public sealed class StoredTimeTests : GameTest
 
         _game.daily.CheckDaily();
         Assert.Equal(0, popups); // a new player sees the popup first on the following day
-        Assert.Contains(_game.engine.log.Lines, l => l.level == LogLevel.Info && l.message == "cek daily 2025-03-10T20:00:00 2025-03-10T20:00:00");
+        Assert.Contains(_game.engine.log.Lines, l => l.level == LogLevel.Info && l.message == "Login reward check: last taken 2025-03-10T20:00:00, now 2025-03-10T20:00:00.");
 
         _game.SetNow(At("2025-03-10 23:59:59"));
         _game.daily.CheckDaily();
@@ -132,7 +132,7 @@ public sealed class StoredTimeTests : GameTest
         _game.SetNow(At("2025-03-11 00:00:00"));
         _game.daily.CheckDaily();
         Assert.Equal(1, popups);
-        Assert.Contains(_game.engine.log.Lines, l => l.message == "cek daily 2025-03-10T20:00:00 2025-03-11T00:00:00");
+        Assert.Contains(_game.engine.log.Lines, l => l.message == "Login reward check: last taken 2025-03-10T20:00:00, now 2025-03-11T00:00:00.");
 
         _game.daily.lastDailyTime = _game.clock.currentDateTime; // the claim
         _game.daily.CheckDaily();

@@ -67,25 +67,67 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(0, granted);
     }
 
-    [Fact]
-    public void After_an_advert_closed_early_the_next_one_can_be_watched_and_rewards_once()
+    /// <summary>
+    /// Adverts shown one after another, each with its own reward, each watched to the end ('W') or closed
+    /// early ('S'): every watched advert grants its own reward once, a closed one never grants anything,
+    /// neither at once nor with a later advert.
+    /// </summary>
+    [Theory]
+    [InlineData("SW", "1")]
+    [InlineData("SSW", "2")]
+    [InlineData("WSW", "0,2")]
+    [InlineData("SWS", "1")]
+    [InlineData("WW", "0,1")]
+    public void Each_watched_advert_grants_its_own_reward_once_and_a_closed_one_nothing(string outcomes, string expected)
     {
         var m = NewManager();
         Frames(60);
-        var granted = 0;
-        m.ShowAd(() => granted++);
-        Frames(2);
-        _closeAdvert!(false);
-        Frames(60);
+        var granted = new List<int>();
+        for (var i = 0; i < outcomes.Length; i++)
+        {
+            var id = i;
+            _closeAdvert = null;
+            m.ShowAd(() => granted.Add(id));
+            Frames(2);
+            Assert.NotNull(_closeAdvert);
+            _closeAdvert!(outcomes[i] == 'W');
+            Frames(60);
+            Assert.True(m.adsReady);
+        }
+        Frames(120);
 
-        m.ShowAd(() => granted++);
+        Assert.Equal(expected, string.Join(",", granted));
+        Assert.DoesNotContain(_engine.log.Lines, l => l.message.StartsWith("Error showing", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void Asking_for_an_advert_while_one_is_loading_loads_it_once(int framesBeforeAsking)
+    {
+        var m = NewManager();
+        Frames(framesBeforeAsking);
+        m.LoadAd();
+        m.LoadAd();
+        Frames(120);
+
+        Assert.True(m.adsReady);
+        Assert.Single(_engine.log.Lines, l => l.message.StartsWith("Ad Loaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void On_the_desktop_the_log_names_the_desktop_placement_and_no_phone_one()
+    {
+        var m = NewManager();
+        Frames(60);
+        m.ShowAd(null);
         Frames(2);
         _closeAdvert!(true);
-        Frames(10);
+        Frames(60);
 
-        // The skipped advert's routine resumes with the completed one and runs the callback stored then.
-        Assert.Equal(2, granted);
-        Assert.DoesNotContain(_engine.log.Lines, l => l.message.StartsWith("Error showing", StringComparison.Ordinal));
+        Assert.Equal("Rewarded_Desktop", m._adUnitId);
+        Assert.Contains(_engine.log.Lines, l => l.message == "Ad Loaded: Rewarded_Desktop");
+        Assert.DoesNotContain(_engine.log.Lines, l => l.message.Contains("Android", StringComparison.Ordinal) || l.message.Contains("iOS", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -96,6 +138,6 @@ public sealed class AdsManagerTests : IDisposable
         m.ShowAd(() => granted++);
         Frames(120);
         Assert.Equal(0, granted);
-        Assert.Contains(_engine.log.Lines, l => l.message.StartsWith("Error showing Ad Unit Rewarded_Android", StringComparison.Ordinal));
+        Assert.Contains(_engine.log.Lines, l => l.message.StartsWith("Error showing Ad Unit Rewarded_Desktop", StringComparison.Ordinal));
     }
 }

@@ -28,11 +28,12 @@ public sealed class AudioManagerTests : IDisposable
     private static AudioClip Clip(string name, float seconds = 1f) => new(name, new float[(int)(44100 * seconds)], loop: false);
 
     [Fact]
-    public void On_a_fresh_install_music_and_effects_read_off_and_the_mixer_keeps_full_level()
+    public void On_a_fresh_install_music_and_effects_read_on_as_the_mixer_plays_them_at_full_level()
     {
         var m = NewManager();
-        Assert.False(m.Music);
-        Assert.False(m.Audio);
+        Assert.True(m.Music);
+        Assert.True(m.Audio);
+        Assert.False(_engine.prefs.HasKey("bgm"));
         Assert.True(_engine.audio.GetFloat("BGMVolume", out var db));
         Assert.Equal(0f, db);
     }

@@ -96,6 +96,7 @@ public sealed class HomeQuitPopupTests : GameTest
     public void The_home_router_fills_the_settings_popup_when_it_opens()
     {
         _engine.prefs.SetInt("sfx", 1);
+        _engine.prefs.SetInt("bgm", 0);
 
         _home.OpenSettingPopup();
         RunFor(0.5f);

@@ -18,7 +18,7 @@ public sealed class SettingsPopupTests : GameTest
     }
 
     [Theory]
-    [InlineData(null, null, false, false)]
+    [InlineData(null, null, true, true)]
     [InlineData(1, 0, true, false)]
     [InlineData(0, 1, false, true)]
     public void Opening_the_settings_shows_the_stored_choices_without_muting_anything(int? bgm, int? sfx, bool musicOn, bool effectsOn)

@@ -89,7 +89,9 @@ public abstract class PlaceholderScreen : Component
     /// <summary>A popup (dimmed backdrop, cream box, title ribbon, close button) with the picture and "Coming soon". Starts hidden.</summary>
     public static T Popup<T>(UIKit kit, Transform parent, string name, string titleReference, string picture, Exit exit = Exit.Pop) where T : PlaceholderScreen, new()
     {
-        var parts = kit.Popup(name, parent, new Vector2(580, 370), titleReference);
+        // As wide as the world card and reaching as high, so the popup's ribbon covers the card's ribbon
+        // instead of letting it show above.
+        var parts = kit.Popup(name, parent, new Vector2(640, 450), titleReference);
         var (image, actions) = Body(kit, parts.box, picture, top: 96);
         var screen = kit.Add<T>(parts.popup, s =>
         {
