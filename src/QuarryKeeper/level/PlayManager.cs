@@ -30,9 +30,6 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
 {
     public static PlayManager? instance;
 
-    /// <summary>Called with the result line each time a level is decided (the command line quits on it).</summary>
-    public static Action<string>? onResult;
-
     public bool isPlaying { get; set; }
     public int currentWaveIndex;
     public bool isEnded;
