@@ -131,7 +131,7 @@ public static class UiDemoScene
                 _box.TweenScale(0.01f, 0.18f).SetEase(Ease.InBack).OnComplete(() =>
                 {
                     popup.gameObject.SetActive(false);
-                    engine.tweens.DelayedCall(0.6f, () =>
+                    engine.tweens.GlobalDelayedCall(0.6f, () =>
                     {
                         popup.gameObject.SetActive(true);
                         _box.localScale = Vector2.One;

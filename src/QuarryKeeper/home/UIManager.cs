@@ -88,9 +88,9 @@ public class UIManager : Component
         warningPopup.SetActive(true);
         // Punched around scale 1 whatever an earlier warning left, so overlapping warnings cannot grow it.
         var punch = engine.tweens.Punch(() => Vector2.One, s => banner.localScale = s, new Vector2(WarningPunch), WarningPunchTime, 10, 1f)
-            .SetTarget(banner);
+            .SetTarget(banner).SetProperty(TweenProperty.Scale);
         var popup = warningPopup;
-        sequence = engine.tweens.Sequence()
+        sequence = Sequence()
             .Append(punch)
             .AppendInterval(WarningShowTime)
             .AppendCallback(() => popup.SetActive(false))
@@ -110,7 +110,7 @@ public class UIManager : Component
     {
         Click();
         var rt = panel.rectTransform;
-        rt.KillTweens();
+        rt.KillTweens(TweenProperty.AnchoredPosition);
         var x = rt.anchoredPosition.X;
         if (show) panel.SetActive(true);
         rt.anchoredPosition = new Vector2(x, show ? -PanelDrop : 0f);
@@ -131,18 +131,18 @@ public class UIManager : Component
     {
         Click();
         var box = popup.transform.childCount > 0 ? popup.transform.GetChild(0) : popup.transform;
-        box.KillTweens();
+        box.KillTweens(TweenProperty.Scale);
         box.localScale = Vector2.One;
         if (show)
         {
             popup.SetActive(true);
             engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(PopupPunch), PopupPunchTime, 10, 1f)
-                .SetTarget(box).SetRealTime();
+                .SetTarget(box).SetProperty(TweenProperty.Scale).SetRealTime();
         }
         else
         {
             engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(-PopupPunch), PopupPunchTime, 10, 1f)
-                .SetTarget(box).SetRealTime()
+                .SetTarget(box).SetProperty(TweenProperty.Scale).SetRealTime()
                 .OnComplete(() => popup.SetActive(false));
         }
         if (!InHomeScene) return;
@@ -168,14 +168,15 @@ public class UIManager : Component
         var cover = transitionX;
         if (panel == null || cover == null)
         {
-            // Without a cover the change still happens, on the same schedule.
-            if (callback != null) engine.tweens.DelayedCall(WipeSlideTime, callback, realTime: true);
+            // Without a cover the change still happens, on the same schedule; global, as the callback may load a scene.
+            if (callback != null) engine.tweens.GlobalDelayedCall(WipeSlideTime, callback, realTime: true);
             return;
         }
         panel.SetActive(true);
-        cover.KillTweens();
+        cover.KillTweens(TweenProperty.AnchoredPosition);
         cover.anchoredPosition = new Vector2(right ? -WipeDistance : WipeDistance, 0f);
-        var seq = engine.tweens.Sequence()
+        // Global: the wipe goes on after the scene load its callback makes (this manager goes with the old scene).
+        var seq = engine.tweens.GlobalSequence()
             .Append(cover.TweenAnchorPosX(0f, WipeSlideTime).SetEase(Ease.OutCubic))
             .AppendCallback(() => callback?.Invoke())
             .AppendInterval(WipeHold + (moreDelay ? WipeMoreHold : 0f))

@@ -196,7 +196,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
         {
             resume = false;
             var meter = hud?.resManaObject?.transform;
-            engine.tweens.Sequence()
+            Sequence()
                 .AppendInterval(0.25f)
                 .AppendCallback(() => meter?.TweenPunchScale(0.25f, 0.5f))
                 .AppendInterval(0.5f)

@@ -41,8 +41,8 @@ public abstract class TutorialClass
     {
         if (Hud?.playButton is not { } button) return;
         var rt = button.rectTransform;
-        manager.engine.tweens.Kill(rt);
-        rt.TweenAnchorPosX(x, UIPlayManager.LayoutSlideTime).SetTarget(rt);
+        rt.KillTweens(TweenProperty.AnchoredPositionX);
+        rt.TweenAnchorPosX(x, UIPlayManager.LayoutSlideTime);
     }
 
     /// <summary>Shows or hides the pause menu's home and restart buttons (a first play cannot leave the level).</summary>
@@ -187,7 +187,7 @@ public sealed class TutBuff : TutorialClass
     {
         if (TutDone) return;
         Show("Buff");
-        manager.engine.tweens.DelayedCall(ShowTime, EndTut, realTime: true);
+        manager.DelayedCall(ShowTime, EndTut, realTime: true);
     }
 
     public override void EndTut()

@@ -88,7 +88,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (instance == this) instance = null;
         // Leaving the level while a panel holds the game: the held tweens must not stay held in the next scene.
-        if (isPaused) engine.tweens.PlayAll();
+        engine.tweens.ReleaseAll(this);
         if (TileControl.instance is { } tiles) tiles.onTileBroken -= UpdateWaveBlockBar;
     }
 
@@ -212,8 +212,8 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     private void FillTo(Image? bar, float value)
     {
         if (bar == null) return;
-        engine.tweens.Kill(bar);
-        bar.TweenFill(value, FillTime).SetTarget(bar);
+        engine.tweens.Kill(bar, TweenProperty.Fill);
+        bar.TweenFill(value, FillTime);
     }
 
     public void ManaTextPunch()
@@ -244,14 +244,14 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (playButton != null)
         {
             var rt = playButton.rectTransform;
-            engine.tweens.Kill(rt);
-            rt.TweenAnchorPosX(value ? PlayOnX : PlayOffX, LayoutSlideTime).SetTarget(rt);
+            rt.KillTweens(TweenProperty.AnchoredPositionX);
+            rt.TweenAnchorPosX(value ? PlayOnX : PlayOffX, LayoutSlideTime);
         }
         if (itemBar != null)
         {
             var rt = itemBar.rectTransform;
-            engine.tweens.Kill(rt);
-            rt.TweenAnchorPosY(value ? BarUpY : BarDownY, LayoutSlideTime).SetTarget(rt);
+            rt.KillTweens(TweenProperty.AnchoredPositionY);
+            rt.TweenAnchorPosY(value ? BarUpY : BarDownY, LayoutSlideTime);
         }
     }
 
@@ -303,10 +303,10 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (flashImage == null) return;
         var image = flashImage;
-        engine.tweens.Kill(image);
+        engine.tweens.Kill(image, TweenProperty.Color);
         image.gameObject.SetActive(true);
         image.color = Color.white;
-        image.TweenFade(0f, 0.5f).SetTarget(image).OnComplete(() => image.gameObject.SetActive(false));
+        image.TweenFade(0f, 0.5f).OnComplete(() => image.gameObject.SetActive(false));
     }
 
     public void ShowObjectivePopup(string _txt)
@@ -315,9 +315,9 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         var rt = objective.rectTransform;
         if (objectiveText != null) objectiveText.text = _txt;
         objective.SetActive(true);
-        engine.tweens.Kill(rt);
+        rt.KillTweens(TweenProperty.AnchoredPosition);
         rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, ObjectiveHiddenY);
-        engine.tweens.Sequence()
+        Sequence()
             .Append(rt.TweenAnchorPosY(ObjectiveShownY, 0.5f))
             .AppendInterval(1.5f)
             .Append(rt.TweenAnchorPosY(ObjectiveHiddenY, 0.5f))
@@ -330,8 +330,8 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (tutPanel == null) return;
         var rt = tutPanel.rectTransform;
         tutPanel.SetActive(true);
-        engine.tweens.Kill(rt);
-        engine.tweens.Sequence()
+        rt.KillTweens(TweenProperty.AnchoredPosition);
+        Sequence()
             .Append(rt.TweenAnchorPosY(TutHiddenY, 0.5f))
             .AppendCallback(() => { if (tutText != null) tutText.text = _txt; })
             .Append(rt.TweenAnchorPosY(TutShownY, 0.5f))
@@ -342,8 +342,8 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (tutPanel == null || !tutPanel.activeSelf) return;
         var rt = tutPanel.rectTransform;
-        engine.tweens.Kill(rt);
-        rt.TweenAnchorPosY(TutHiddenY, 0.5f).SetTarget(rt).OnComplete(() => tutPanel.SetActive(false));
+        rt.KillTweens(TweenProperty.AnchoredPosition);
+        rt.TweenAnchorPosY(TutHiddenY, 0.5f).OnComplete(() => tutPanel.SetActive(false));
     }
 
     /// <summary>The turret's action sites end their steps by key; a step that is not running stays as it is.</summary>
@@ -449,14 +449,14 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         resultPanel.Init(win);
     }
 
-    /// <summary>Holds the game: time stops and every tween is paused; pairs with <see cref="UnPause"/>.</summary>
+    /// <summary>Holds the game: time stops and every tween is held; pairs with <see cref="UnPause"/>.</summary>
     public void Pause()
     {
         if (isPaused) return;
         isPaused = true;
         lastTimeScale = time.timeScale;
         time.timeScale = 0f;
-        engine.tweens.TogglePauseAll();
+        engine.tweens.Hold(this);
     }
 
     public void UnPause()
@@ -464,6 +464,6 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (!isPaused) return;
         isPaused = false;
         time.timeScale = lastTimeScale;
-        engine.tweens.TogglePauseAll();
+        engine.tweens.Release(this);
     }
 }
