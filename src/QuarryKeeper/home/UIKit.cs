@@ -28,7 +28,8 @@ public sealed class UIKit
         sprites = engine.sprites;
     }
 
-    public Sprite? Sprite(string? name) => name != null && sprites.TryGet(name, out var s) ? s : null;
+    /// <summary>The sprite of that name; an unknown name logs a warning once (name and caller) and gives null.</summary>
+    public Sprite? Sprite(string? name) => engine.ui.FindSprite(name, nameof(UIKit));
 
     public Canvas Canvas(string name, int order) => engine.CreateCanvas(name, order);
 
