@@ -30,6 +30,9 @@ public class UIManager : Component
     public const float PopupPunchTime = 0.25f;
     public const float WarningPunch = 0.2f;
     public const float WarningPunchTime = 0.25f;
+    /// <summary>Oscillations and swing-back of the popup and warning punches.</summary>
+    public const int PunchVibrato = 10;
+    public const float PunchElasticity = 1f;
     public const float WarningShowTime = 1f;
 
     /// <summary>Name of the kept canvas that carries the wipe from one scene into the next.</summary>
@@ -87,7 +90,7 @@ public class UIManager : Component
         banner.localScale = Vector2.One;
         warningPopup.SetActive(true);
         // Punched around scale 1 whatever an earlier warning left, so overlapping warnings cannot grow it.
-        var punch = engine.tweens.Punch(() => Vector2.One, s => banner.localScale = s, new Vector2(WarningPunch), WarningPunchTime, 10, 1f)
+        var punch = engine.tweens.Punch(() => Vector2.One, s => banner.localScale = s, new Vector2(WarningPunch), WarningPunchTime, PunchVibrato, PunchElasticity)
             .SetTarget(banner).SetProperty(TweenProperty.Scale);
         var popup = warningPopup;
         sequence = Sequence()
@@ -136,12 +139,12 @@ public class UIManager : Component
         if (show)
         {
             popup.SetActive(true);
-            engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(PopupPunch), PopupPunchTime, 10, 1f)
+            engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(PopupPunch), PopupPunchTime, PunchVibrato, PunchElasticity)
                 .SetTarget(box).SetProperty(TweenProperty.Scale).SetRealTime();
         }
         else
         {
-            engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(-PopupPunch), PopupPunchTime, 10, 1f)
+            engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(-PopupPunch), PopupPunchTime, PunchVibrato, PunchElasticity)
                 .SetTarget(box).SetProperty(TweenProperty.Scale).SetRealTime()
                 .OnComplete(() => popup.SetActive(false));
         }
@@ -227,8 +230,7 @@ public class UIManager : Component
         banner.borderScale = 1f;
         banner.raycastTarget = false;
         // In the middle, over whatever screen is up.
-        var rt = banner.rectTransform.Place(UIKit.Center, new Vector2(0, 40), new Vector2(780, 100));
-        rt.pivot = UIKit.Center;
+        var rt = banner.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 40), size: new Vector2(780, 100));
         var text = kit.Txt("Text", rt, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         text.rectTransform.Stretch(left: 92, right: 92, top: 8, bottom: 24);
         text.outlineColor = UIKit.RedInk;
@@ -278,8 +280,7 @@ public class UIManager : Component
         plate.borderScale = 0.6f;
         plate.color = Color.white.WithAlpha(0.92f);
         plate.raycastTarget = false;
-        plate.rectTransform.Place(UIKit.Center, new Vector2(0, 10), new Vector2(760, 230));
-        plate.rectTransform.pivot = UIKit.Center;
+        plate.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 10), size: new Vector2(760, 230));
 
         var ores = new[] { "items/ore_copper", "items/ore_gold", "items/ore_ruby", "items/ore_emerald", "items/ore_sapphire" };
         for (var i = 0; i < ores.Length; i++)
@@ -287,17 +288,13 @@ public class UIManager : Component
             var ore = kit.Img("Ore " + i, plate.rectTransform, ores[i]);
             ore.preserveAspect = true;
             ore.raycastTarget = false;
-            ore.rectTransform.Place(new Vector2(0.5f, 0), new Vector2((i - 2) * 64, 26), new Vector2(52, 52));
-            ore.rectTransform.pivot = new Vector2(0.5f, 0);
+            ore.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2((i - 2) * 64, 26), size: new Vector2(52, 52));
         }
 
-        var title = kit.Txt("Title", plate.rectTransform, 86, Color.FromBytes(0xff, 0xd2, 0x5a), bold: true, align: TextAnchor.MiddleCenter);
+        var title = kit.OutlinedTxt("Title", plate.rectTransform, 86, Color.FromBytes(0xff, 0xd2, 0x5a), outline: 4f, outlineColor: UIKit.GoldInk);
         title.rectTransform.Stretch(left: 24, right: 24, top: 18, bottom: 88);
-        title.outlineColor = UIKit.GoldInk;
-        title.outlineWidth = 4f;
         title.shadowColor = Color.black.WithAlpha(0.5f);
         title.shadowOffset = new Vector2(0, -6);
-        title.wrap = false;
         title.overflow = TextOverflow.ShrinkToFit;
         title.minFontSize = 40;
         kit.Localize(title, "Home/GameName");
