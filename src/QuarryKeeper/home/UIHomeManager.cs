@@ -72,8 +72,11 @@ public class UIHomeManager : Component
     private readonly Dictionary<Type, HomeScreen> _byType = new();
     private readonly Dictionary<string, HomeScreen> _byId = new(StringComparer.Ordinal);
 
+    // Collaborators, each found once and kept (the currency and login managers are hooked as well).
     private CurrencyManager? _currency;
     private DailyRewardControl? _daily;
+    private UIManager? _ui;
+    private UIManager? ui => _ui is { destroyed: false } ? _ui : _ui = UIManager.instance;
 
     protected internal override void OnCreate()
     {
@@ -91,7 +94,7 @@ public class UIHomeManager : Component
     protected internal override void OnTick()
     {
         // Under a scene wipe the screen is covered: nothing behind it should open.
-        if (engine.input.KeyReleased(Key.Escape) && UIManager.instance?.IsWiping != true) Back();
+        if (engine.input.KeyReleased(Key.Escape) && ui?.IsWiping != true) Back();
     }
 
     // The currency and login managers may be kept from an earlier scene; the hooks go when this scene goes.
@@ -194,11 +197,11 @@ public class UIHomeManager : Component
         return true;
     }
 
-    private static void Show(HomeScreen s)
+    private void Show(HomeScreen s)
     {
         s.gameObject.SetActive(true);
-        if (s.kind == HomeScreenKind.Panel) UIManager.instance?.PanelTransitionY(s.gameObject, true);
-        else UIManager.instance?.PopupTransition(s.gameObject, true);
+        if (s.kind == HomeScreenKind.Panel) ui?.PanelTransitionY(s.gameObject, true);
+        else ui?.PopupTransition(s.gameObject, true);
     }
 
     /// <summary>The home panel, shown at once.</summary>
@@ -291,7 +294,9 @@ public class UIHomeManager : Component
     /// <summary>Counts the coin and gem texts from the numbers they show to the balances, in 1.5 s.</summary>
     public void UpdateCurrency()
     {
-        if (CurrencyManager.instance is not { destroyed: false } currency) return;
+        // The hooked manager when there is one (a second router in a scene is not hooked).
+        var currency = _currency is { destroyed: false } hooked ? hooked : CurrencyManager.instance;
+        if (currency is not { destroyed: false }) return;
         Count(coinText, currency.CurrentCoin);
         Count(gemText, currency.CurrentGem);
     }
@@ -312,7 +317,7 @@ public class UIHomeManager : Component
     /// </summary>
     public void Back()
     {
-        var ui = UIManager.instance;
+        var ui = this.ui;
         if (TopPopup is { } popup)
         {
             if (ui != null) ui.PopupTransition(popup, false);

@@ -58,26 +58,37 @@ public class UIManager : Component
 
     protected internal override void OnDestroy()
     {
-        if (CurrencyManager.instance is { } currency && currency.warn == (Action<string>)ShowWarningText) currency.warn = null;
+        if (_currency is { } currency && currency.warn == (Action<string>)ShowWarningText) currency.warn = null;
         if (instance == this) instance = null;
     }
 
     private void HookWarnings()
     {
         if (instance != this) return;
-        if (CurrencyManager.instance is { destroyed: false } currency) currency.warn = ShowWarningText;
+        if (CurrencyManager.instance is { destroyed: false } currency)
+        {
+            _currency = currency;
+            currency.warn = ShowWarningText;
+        }
     }
 
-    private static bool InHomeScene => UIHomeManager.instance is { destroyed: false };
+    // Collaborators, each found once and kept; looked up again only while none is kept or the kept one is gone.
+    private CurrencyManager? _currency;
+    private AudioManager? _audio;
+    private LocalizationManager? _texts;
+    private UIHomeManager? _home;
+    private AudioManager? audio => _audio is { destroyed: false } ? _audio : _audio = AudioManager.instance;
+    private LocalizationManager? texts => _texts is { destroyed: false } ? _texts : _texts = LocalizationManager.instance;
+    private UIHomeManager? home => _home is { destroyed: false } ? _home : _home = UIHomeManager.instance is { destroyed: false } h ? h : null;
 
-    private static void Click() => AudioManager.instance?.click.PlayAudio();
+    private void Click() => audio?.click.PlayAudio();
 
     // ---------- warning banner ----------
 
     /// <summary>Shows the info-table text of <paramref name="key"/> on the banner for a moment.</summary>
     public void ShowWarningText(string key)
     {
-        AudioManager.instance?.warning.PlayAudio();
+        audio?.warning.PlayAudio();
         var text = InfoText(key);
         if (string.IsNullOrEmpty(text))
         {
@@ -102,7 +113,7 @@ public class UIManager : Component
 
     private string InfoText(string key)
     {
-        if (LocalizationManager.instance is { destroyed: false } manager && engine.localization != null) return manager.Info(key);
+        if (texts is { } manager && engine.localization != null) return manager.Info(key);
         return engine.localization?.GetString("Info", key) ?? "";
     }
 
@@ -121,7 +132,7 @@ public class UIManager : Component
             .SetEase(show ? Ease.OutCubic : Ease.InCubic)
             .SetRealTime();
         if (!show) slide.OnComplete(() => panel.SetActive(false));
-        if (InHomeScene) UIHomeManager.instance!.activePanel = show ? panel : null;
+        if (home is { } router) router.activePanel = show ? panel : null;
     }
 
     public void PanelTransitionY(Component panel, bool show) => PanelTransitionY(panel.gameObject, show);
@@ -148,10 +159,9 @@ public class UIManager : Component
                 .SetTarget(box).SetProperty(TweenProperty.Scale).SetRealTime()
                 .OnComplete(() => popup.SetActive(false));
         }
-        if (!InHomeScene) return;
-        var home = UIHomeManager.instance!;
-        if (show) home.PushPopup(popup);
-        else home.activePopup.Remove(popup);
+        if (home is not { } router) return;
+        if (show) router.PushPopup(popup);
+        else router.activePopup.Remove(popup);
     }
 
     public void PopupTransition(Component popup, bool show) => PopupTransition(popup.gameObject, show);

@@ -31,22 +31,30 @@ public class UIPopupSetting : Component, IPopupInit
 
     public LinkOpener Opener => opener ??= new LinkOpener(engine.log, () => Links);
 
+    // Collaborators, each found once and kept; looked up again only while none is kept or the kept one is gone.
+    private AudioManager? _audio;
+    private LocalizationManager? _texts;
+    private UIManager? _ui;
+    private AudioManager? audio => _audio is { destroyed: false } ? _audio : _audio = AudioManager.instance;
+    private LocalizationManager? texts => _texts is { destroyed: false } ? _texts : _texts = LocalizationManager.instance;
+    private UIManager? ui => _ui is { destroyed: false } ? _ui : _ui = UIManager.instance;
+
     /// <summary>Shows the stored choices; the toggles' change actions do not run.</summary>
     public void Init()
     {
-        var audio = AudioManager.instance;
+        var audio = this.audio;
         sfxToggle?.SetIsOnWithoutNotify(audio != null && audio.Audio);
         bgmToggle?.SetIsOnWithoutNotify(audio != null && audio.Music);
         var selected = engine.localization?.SelectedIndex ?? -1;
         if (selected >= 0 && selected < langToggles.Count) langToggles[selected].SetIsOnWithoutNotify(true);
     }
 
-    public void MuteSFX(bool value) => AudioManager.instance?.MuteSFX(value);
+    public void MuteSFX(bool value) => audio?.MuteSFX(value);
 
-    public void MuteBGM(bool value) => AudioManager.instance?.MuteBGM(value);
+    public void MuteBGM(bool value) => audio?.MuteBGM(value);
 
     /// <summary>Selects the available locale at <paramref name="index"/> and remembers it.</summary>
-    public void ChangeLang(int index) => LocalizationManager.instance?.ChangeLang(index);
+    public void ChangeLang(int index) => texts?.ChangeLang(index);
 
     public void OpenFacebook()
     {
@@ -74,7 +82,7 @@ public class UIPopupSetting : Component, IPopupInit
 
     public void PrivacyPolicy() => Opener.Open(Links.privacyPolicy);
 
-    public void CloseButton() => UIManager.instance?.PopupTransition(gameObject, false);
+    public void CloseButton() => ui?.PopupTransition(gameObject, false);
 
     /// <summary>True when the host reports <paramref name="package"/> among its installed packages; always false off Android.</summary>
     public bool CheckPackageAppIsPresent(string package)
@@ -83,7 +91,7 @@ public class UIPopupSetting : Component, IPopupInit
         return packageBridge(package);
     }
 
-    private static void Click() => AudioManager.instance?.click.PlayAudio();
+    private void Click() => audio?.click.PlayAudio();
 
     // ---------- the popup ----------
 
