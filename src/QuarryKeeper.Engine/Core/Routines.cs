@@ -91,9 +91,8 @@ public sealed class RoutineScheduler
 
     public void StopByName(Component owner, string name)
     {
-        foreach (var list in new[] { _frame, _physics })
-            foreach (var r in list)
-                if (r.owner == owner && r.name == name) r.finished = true;
+        foreach (var r in _frame) if (r.owner == owner && r.name == name) r.finished = true;
+        foreach (var r in _physics) if (r.owner == owner && r.name == name) r.finished = true;
     }
 
     public void StopAll(Component owner)

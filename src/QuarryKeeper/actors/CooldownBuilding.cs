@@ -12,9 +12,13 @@ namespace QuarryKeeper.Actors;
 /// </summary>
 public abstract class CooldownBuilding : Building
 {
+    // The gadget controller whose wave the loop follows, found once per wave at activation.
+    private GadgetControl? _control;
+
     public override void Activate()
     {
         base.Activate();
+        _control = GadgetControl.instance;
         StartRoutine(Shooting(), nameof(Shooting));
     }
 
@@ -38,5 +42,5 @@ public abstract class CooldownBuilding : Building
     /// <summary>The kind's test, run once per cooldown.</summary>
     protected abstract bool FindsTarget();
 
-    private static bool IsPlaying => GadgetControl.instance is { destroyed: false } control && control.isPlaying;
+    private bool IsPlaying => _control is { destroyed: false } control && control.isPlaying;
 }
