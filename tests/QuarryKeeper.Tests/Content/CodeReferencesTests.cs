@@ -88,8 +88,16 @@ public sealed partial class CodeReferencesTests
                 own[m.Groups[1].Value] = m.Groups[2].Value;
             }
 
+        // Keys kept in constants (const string NeedCoin = "NeedCoin") and passed to the warning banner by name.
+        var constants = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (_, _, text) in lines)
+            foreach (Match m in Regex.Matches(text, """const string (\w+) = "([A-Za-z][A-Za-z0-9_]*)";"""))
+                constants.TryAdd(m.Groups[1].Value, m.Groups[2].Value);
+
         foreach (var (file, line, text) in lines)
         {
+            foreach (Match m in Regex.Matches(text, """\b(?:ShowWarningText|warn\?\.Invoke)\(\s*(\w+)\s*\)"""))
+                if (constants.TryGetValue(m.Groups[1].Value, out var key)) uses.Add(new Use(file, line, "Info/" + key));
             foreach (Match m in Literal().Matches(text))
             {
                 var r = ReferenceLike().Match(m.Groups[1].Value);
