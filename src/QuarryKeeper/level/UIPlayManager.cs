@@ -185,7 +185,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     private static void Punch(Transform t, float punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        t.KillTweens(complete: true);
+        t.KillTweens(TweenProperty.Scale, complete: true);
         t.localScale = Vector2.One;
         t.TweenPunchScale(punch, duration, vibrato, elasticity);
     }
@@ -279,7 +279,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (binImage == null) return;
         var t = binImage.transform;
-        t.KillTweens();
+        t.KillTweens(TweenProperty.Scale);
         t.localScale = Vector2.One;
         t.TweenScale(value ? 1.5f : 1f, 0.2f);
         insideBin = value;
