@@ -10,11 +10,11 @@ public sealed class StaticStateTests
     /// Every static field of the game that can be assigned after start-up, apart from the managers'
     /// <c>instance</c> fields (cleared between tests) and fields the compiler makes for lambdas.
     /// </summary>
-    private static IEnumerable<string> MutableStatics(Assembly assembly) =>
+    private static IEnumerable<string> MutableStatics(Assembly assembly, bool managersAllowed = true) =>
         assembly.GetTypes()
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), false) && !t.Name.Contains('<'))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsInitOnly && !f.IsLiteral && f.Name != "instance")
+                .Where(f => !f.IsInitOnly && !f.IsLiteral && !(managersAllowed && f.Name == "instance"))
                 .Select(f => $"{t.FullName}.{Named(f)}"))
             .OrderBy(n => n, StringComparer.Ordinal);
 
@@ -26,6 +26,12 @@ public sealed class StaticStateTests
     public void The_game_keeps_no_static_state_but_its_managers_instance_fields()
     {
         Assert.Empty(MutableStatics(typeof(CatalogueText).Assembly));
+    }
+
+    [Fact]
+    public void The_engine_keeps_no_static_state_at_all()
+    {
+        Assert.Empty(MutableStatics(typeof(QuarryKeeper.Engine.GameEngine).Assembly, managersAllowed: false));
     }
 
     /// <summary>The scan itself must see a static field that can be written, or the test above proves nothing.</summary>
