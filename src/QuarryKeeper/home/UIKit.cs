@@ -38,7 +38,10 @@ public sealed class UIKit
     }
 
     /// <summary>The sprite of that name; an unknown name logs a warning once (name and caller) and gives null.</summary>
-    public Sprite? Sprite(string? name) => engine.ui.FindSprite(name, nameof(UIKit));
+    public Sprite? Sprite(string? name) => engine.ui.FindSprite(name, LookupHelpers);
+
+    // A warning names the screen code that asked, not this kit.
+    private static readonly string[] LookupHelpers = { nameof(UIKit) };
 
     public Canvas Canvas(string name, int order) => engine.CreateCanvas(name, order);
 
