@@ -67,7 +67,8 @@ public static class ContentHints
         var bestDistance = Math.Max(2, name.Length / 3) + 1;
         foreach (var k in known)
         {
-            if (Math.Abs(k.Length - name.Length) >= bestDistance) continue;
+            // The length difference alone is a lower bound of the edits.
+            if (Math.Abs(k.Length - name.Length) > bestDistance) continue;
             var d = Distance(name, k);
             if (d < bestDistance || (d == bestDistance && best != null && string.CompareOrdinal(k, best) < 0))
             {

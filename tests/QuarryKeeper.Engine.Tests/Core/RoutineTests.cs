@@ -139,6 +139,25 @@ public class RoutineStopTests
         }
     }
 
+    [Fact]
+    public void Stopping_by_name_in_a_step_leaves_the_owners_other_routines_and_other_owners_routines_of_that_name()
+    {
+        using var e = EngineFactory.New();
+        var pair = e.Add<Pair>("pair", p => p.how = Stop.ByName);
+        var other = e.Add<Pair>("other", p => p.how = Stop.ByName);
+        pair.StartRoutine(pair.Stopper(), "stopper");
+        pair.StartRoutine(pair.Later(), "later");
+        var kept = pair.StartRoutine(pair.Later(), "kept");
+        var elsewhere = other.StartRoutine(other.Later(), "later");
+
+        e.RunFrames(5);
+
+        Assert.False(kept.finished);
+        Assert.False(elsewhere.finished);
+        Assert.Equal(5, other.laterSteps);
+        Assert.Equal(5, pair.laterSteps);
+    }
+
     [Theory]
     [InlineData(Stop.ByName)]
     [InlineData(Stop.All)]

@@ -172,6 +172,49 @@ public class OwnershipTests
         Assert.Equal(1f, box.localPosition.X);
     }
 
+    [Fact]
+    public void Releasing_all_of_a_holders_holds_at_once_lets_the_tweens_go_unless_another_holder_holds_them()
+    {
+        using var e = EngineFactory.New();
+        var box = e.Box();
+        box.TweenLocalMoveX(1f, 1f);
+        var menu = new object();
+        var tutorial = new object();
+        e.tweens.Hold(menu);
+        e.tweens.Hold(menu);
+        e.tweens.Hold(tutorial);
+
+        e.tweens.ReleaseAll(menu);
+        e.RunFor(0.5f);
+        Assert.Equal(0, e.tweens.HoldCount(menu));
+        Assert.True(e.tweens.allPaused);
+        Assert.Equal(0f, box.localPosition.X);
+
+        e.tweens.ReleaseAll(tutorial);
+        e.tweens.ReleaseAll(tutorial);
+        e.RunFor(1.5f);
+        Assert.False(e.tweens.allPaused);
+        Assert.Equal(1f, box.localPosition.X);
+    }
+
+    [Fact]
+    public void A_hold_taken_before_a_tween_is_made_does_not_stop_it_but_a_later_hold_does()
+    {
+        using var e = EngineFactory.New();
+        var menu = new object();
+        e.tweens.Hold(menu);
+        var box = e.Box();
+        var popupAnimation = box.TweenLocalMoveX(1f, 0.5f);
+        e.RunFor(0.25f);
+        Assert.True(popupAnimation.isPlaying);
+
+        e.tweens.Hold(new object());
+        var x = box.localPosition.X;
+        e.RunFor(0.5f);
+
+        Assert.Equal(x, box.localPosition.X);
+    }
+
     // ---------- one property at a time ----------
 
     [Theory]
@@ -214,6 +257,24 @@ public class OwnershipTests
         e.RunFor(1f);
         Assert.Equal(300f, rt.anchoredPosition.X);
         Assert.Equal(Vector2.One, rt.localScale);
+    }
+
+    [Fact]
+    public void Killing_one_property_counts_tweens_made_in_this_frame_too()
+    {
+        using var e = EngineFactory.New();
+        var box = e.Box();
+        e.RunFrames(1);
+        var older = box.TweenScale(2f, 1f);
+        e.RunFrames(1);
+        var fresh = box.TweenScaleX(3f, 1f);
+        var move = box.TweenLocalMoveX(1f, 1f);
+
+        Assert.Equal(2, box.KillTweens(TweenProperty.Scale));
+
+        Assert.False(older.isActive);
+        Assert.False(fresh.isActive);
+        Assert.True(move.isActive);
     }
 
     [Fact]

@@ -87,6 +87,40 @@ public class LoudLookupTests
     }
 
     [Theory]
+    [InlineData("kitten", "sitting", 3)]
+    [InlineData("flaw", "lawn", 2)]
+    [InlineData("", "abc", 3)]
+    [InlineData("abc", "", 3)]
+    [InlineData("ui/panel", "ui/panel", 0)]
+    [InlineData("ab", "ba", 2)]
+    public void The_distance_between_names_is_the_fewest_edits(string a, string b, int edits)
+    {
+        Assert.Equal(edits, ContentHints.Distance(a, b));
+        Assert.Equal(edits, ContentHints.Distance(b, a));
+    }
+
+    [Fact]
+    public void Of_two_names_equally_near_the_first_in_ordinal_order_is_offered()
+    {
+        Assert.Equal("ui/pane1", ContentHints.Closest("ui/pane", new[] { "ui/pane2", "ui/pane1" }));
+    }
+
+    [Fact]
+    public void A_lookup_made_inside_a_lambda_names_the_method_that_wrote_it()
+    {
+        using var kit = new UiKit();
+        var e = kit.engine;
+        e.sprites = TwoSprites();
+        Func<Sprite?> ask = () => e.ui.FindSprite("ui/gone");
+
+        ask();
+
+        var line = Assert.Single(e.log.Lines, l => l.level == LogLevel.Warning && l.message.Contains("ui/gone")).message;
+        Assert.Contains(nameof(LoudLookupTests) + "." + nameof(A_lookup_made_inside_a_lambda_names_the_method_that_wrote_it), line);
+        Assert.DoesNotContain("Did you mean", line);
+    }
+
+    [Theory]
     [InlineData("ui/panl", "ui/panel")]
     [InlineData("icon/coin", "icons/coin")]
     [InlineData("monsters/slime", null)]
