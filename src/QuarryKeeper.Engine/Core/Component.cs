@@ -21,6 +21,8 @@ namespace QuarryKeeper.Engine;
 /// <item><see cref="OnDestroy"/>: once, when the object or component is destroyed (at the end of the
 /// frame for <see cref="Destroy(GameObject)"/>, at once for <see cref="DestroyNow(GameObject)"/>).</item>
 /// </list>
+/// Timed work started here (<see cref="StartRoutine"/>, <see cref="DelayedCall"/>, <see cref="Sequence"/>)
+/// belongs to the component and stops when it is destroyed; routines also stop when it is deactivated.
 /// Only overridden steps are called, so an empty component costs nothing per frame.
 /// </summary>
 public abstract class Component
@@ -86,6 +88,17 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => engine.routines.Stop(routine);
     public void StopRoutine(string routineName) => engine.routines.StopByName(this, routineName);
     public void StopAllRoutines() => engine.routines.StopAll(this);
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> after <paramref name="seconds"/> (scaled, or real time with
+    /// <paramref name="realTime"/>) unless this component or its object is destroyed first. Work that must
+    /// outlive the scene is asked for by name: <c>engine.tweens.GlobalDelayedCall</c>.
+    /// </summary>
+    public Tween DelayedCall(float seconds, Action callback, bool realTime = false) =>
+        engine.tweens.GlobalDelayedCall(seconds, callback, realTime).OwnedBy(this);
+
+    /// <summary>An empty sequence owned by this component: it ends when the component or its object is destroyed.</summary>
+    public TweenSequence Sequence() => engine.tweens.GlobalSequence().OwnedBy(this);
 
     public void Destroy(GameObject target) => engine.Destroy(target);
     public void Destroy(Component target) => engine.Destroy(target);

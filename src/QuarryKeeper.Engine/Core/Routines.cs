@@ -89,17 +89,19 @@ public sealed class RoutineScheduler
         if (r != null) r.finished = true;
     }
 
+    // While a list resumes, its routines wait in _scratch: a stop from one of them must see the rest too.
     public void StopByName(Component owner, string name)
     {
-        foreach (var list in new[] { _frame, _physics })
-            foreach (var r in list)
-                if (r.owner == owner && r.name == name) r.finished = true;
+        foreach (var r in _frame) if (r.owner == owner && r.name == name) r.finished = true;
+        foreach (var r in _physics) if (r.owner == owner && r.name == name) r.finished = true;
+        foreach (var r in _scratch) if (r.owner == owner && r.name == name) r.finished = true;
     }
 
     public void StopAll(Component owner)
     {
         foreach (var r in _frame) if (r.owner == owner) r.finished = true;
         foreach (var r in _physics) if (r.owner == owner) r.finished = true;
+        foreach (var r in _scratch) if (r.owner == owner) r.finished = true;
     }
 
     /// <summary>Stops every routine owned by a component of the object or of its children.</summary>
@@ -107,6 +109,7 @@ public sealed class RoutineScheduler
     {
         foreach (var r in _frame) if (r.owner.transform.IsChildOf(obj.transform)) r.finished = true;
         foreach (var r in _physics) if (r.owner.transform.IsChildOf(obj.transform)) r.finished = true;
+        foreach (var r in _scratch) if (r.owner.transform.IsChildOf(obj.transform)) r.finished = true;
     }
 
     internal void ResumeFrame() => Resume(_frame, physics: false);

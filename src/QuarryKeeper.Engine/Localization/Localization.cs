@@ -253,6 +253,10 @@ public sealed class Localization
 
     // ---- Texts ----
 
+    /// <summary>The names of the tables the selected locale has.</summary>
+    public IReadOnlySet<string> GetTableNames() =>
+        _tables.TryGetValue(_selected, out var tables) ? tables.Keys.ToHashSet(StringComparer.Ordinal) : new HashSet<string>();
+
     /// <summary>The table <paramref name="name"/> of the selected locale, or null when it has none.</summary>
     public StringTable? GetTable(string name) => GetTable(name, _selected);
 
@@ -298,7 +302,7 @@ public sealed class Localization
         var text = table.GetRawText(key);
         if (text == null)
         {
-            WarnOnce(locale, tableName, key, "the key is missing");
+            WarnOnce(locale, tableName, key, MissingKey);
             return "";
         }
         if (text.Length == 0)
@@ -323,7 +327,31 @@ public sealed class Localization
     {
         if (!_warned.Add((locale.code, table, key))) return;
         var reference = table.Length == 0 ? "" : $" \"{table}{LocalizedString.Separator}{key}\"";
-        _log.Warning($"No text for{reference} in locale \"{locale.code}\": {why}");
+        var hint = "";
+        if (why == MissingKey && GetTable(table, locale) is { } t && ContentHints.Closest(key, t.Keys) is { } near)
+            hint = $" (did you mean \"{near}\"?)";
+        // Who asked: the game code that wanted the text, or the text object that shows it.
+        var caller = _asker ?? CallerName.Find();
+        _log.Warning($"No text for{reference} in locale \"{locale.code}\" (asked for by {caller}): {why}{hint}");
+    }
+
+    private const string MissingKey = "the key is missing";
+
+    // Set while a text object fetches its text, so a warning names the object rather than the engine.
+    private string? _asker;
+
+    /// <summary>The text of <paramref name="reference"/> for the object <paramref name="asker"/> (named in any warning).</summary>
+    internal string GetStringFor(string asker, LocalizedString reference, object?[] args)
+    {
+        _asker = asker;
+        try
+        {
+            return GetString(reference, args);
+        }
+        finally
+        {
+            _asker = null;
+        }
     }
 
     private static string FirstLine(string message)

@@ -44,6 +44,10 @@ public abstract class Tween
     internal object? targetValue;
     internal GameObject? targetObject;
     internal Component? targetComponent;
+    // The component whose timed work this is (OwnedBy); apart from the target, which is a lookup key.
+    internal Component? keeper;
+    // What of the target it animates ("anchoredPosition.x"), for killing one property's tweens only.
+    internal string? propertyName;
 
     internal Action? onStart;
     internal Action? onUpdate;
@@ -55,7 +59,7 @@ public abstract class Tween
     internal bool completed;
     internal bool finished;
     internal bool paused;
-    // Held by the pause-all toggle, apart from the tween's own pause.
+    // Held by the shared paused state (TweenSystem.Hold), apart from the tween's own pause.
     internal bool held;
 
     internal abstract bool isSequence { get; }
@@ -63,7 +67,7 @@ public abstract class Tween
     /// <summary>Live: not yet completed, killed or stopped with its target.</summary>
     public bool isActive => !finished;
 
-    /// <summary>Live and advancing: neither paused on its own nor held by the pause-all toggle.</summary>
+    /// <summary>Live and advancing: neither paused on its own nor held by the shared paused state.</summary>
     public bool isPlaying => !finished && !paused && !held && (owner == null || owner.isPlaying);
 
     /// <summary>True once the tween has reached its end.</summary>
@@ -92,6 +96,12 @@ public abstract class Tween
     public bool isRealTime => realTime;
     public object? id => idValue;
     public object? target => targetValue;
+
+    /// <summary>The component that owns this tween (see <see cref="TweenSettings.OwnedBy{T}"/>), or null.</summary>
+    public Component? ownedBy => keeper;
+
+    /// <summary>The property of the target this tween drives ("anchoredPosition.x"), or null.</summary>
+    public string? property => propertyName;
 
     /// <summary>
     /// Stops the tween. With <paramref name="complete"/> it first jumps to its end and fires OnComplete;
@@ -124,7 +134,7 @@ public abstract class Tween
         if (!finished) paused = true;
     }
 
-    /// <summary>Resumes a tween paused on its own or held by the pause-all toggle.</summary>
+    /// <summary>Resumes a tween paused on its own or held by the shared paused state.</summary>
     public void Play()
     {
         paused = false;
@@ -170,15 +180,22 @@ public abstract class Tween
 
     internal virtual void OnFinished() { }
 
-    /// <summary>True when the object this tween animates has been destroyed.</summary>
+    /// <summary>True when the object this tween animates, or the component that owns it, has been destroyed.</summary>
     internal virtual bool targetGone =>
-        (targetObject != null && targetObject.destroyed) || (targetComponent != null && targetComponent.destroyed);
+        (targetObject != null && targetObject.destroyed) || (targetComponent != null && targetComponent.destroyed)
+        || (keeper != null && keeper.destroyed);
 
-    /// <summary>True when this tween animates something on <paramref name="root"/> or below it.</summary>
+    /// <summary>True when this tween animates something on <paramref name="root"/> or below it, or is owned there.</summary>
     internal virtual bool TargetsUnder(GameObject root) =>
-        targetObject != null && (targetObject == root || targetObject.transform.IsChildOf(root.transform));
+        Under(targetObject, root) || (keeper != null && Under(keeper.gameObject, root));
+
+    private static bool Under(GameObject? o, GameObject root) => o != null && (o == root || o.transform.IsChildOf(root.transform));
 
     internal bool Matches(object key) => ReferenceEquals(targetValue, key) || (idValue != null && idValue.Equals(key));
+
+    /// <summary>True when this tween drives <paramref name="prop"/> (or a part or whole of it) of <paramref name="target"/>.</summary>
+    internal virtual bool Animates(object target, string prop) =>
+        ReferenceEquals(targetValue, target) && propertyName != null && TweenProperty.Overlap(propertyName, prop);
 
     internal void AssignTarget(object? value)
     {

@@ -385,6 +385,13 @@ public sealed class TweenSequence : Tween
         }
     }
 
+    internal override bool Animates(object target, string prop)
+    {
+        foreach (var s in _steps)
+            if (s.tween != null && s.tween.Animates(target, prop)) return true;
+        return false;
+    }
+
     internal override bool TargetsUnder(GameObject root)
     {
         if (base.TargetsUnder(root)) return true;

@@ -67,6 +67,24 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Makes the tween part of <paramref name="owner"/>'s timed work: it ends, without completing, when the
+    /// component or its object is destroyed or goes back to the pool. Independent of the target, so a
+    /// later <see cref="SetTarget{T}"/> keeps the owner.
+    /// </summary>
+    public static T OwnedBy<T>(this T tween, Component? owner) where T : Tween
+    {
+        tween.keeper = owner;
+        return tween;
+    }
+
+    /// <summary>Names the property of the target the tween drives, for <see cref="TweenSystem.Kill(object?, string, bool)"/>.</summary>
+    public static T SetProperty<T>(this T tween, string? property) where T : Tween
+    {
+        tween.propertyName = property;
+        return tween;
+    }
+
     /// <summary>Sets the callback fired when the tween begins (after its delay). Replaces an earlier one.</summary>
     public static T OnStart<T>(this T tween, Action? callback) where T : Tween
     {

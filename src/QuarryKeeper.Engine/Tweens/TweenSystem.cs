@@ -10,13 +10,19 @@ namespace QuarryKeeper.Engine;
 /// Time: a tween follows the scaled clock (time scale 0 halts it) unless set to real time
 /// (<see cref="TweenSettings.SetRealTime{T}"/>), which uses unscaled frame time.
 ///
-/// Ownership: a tween with a target (<see cref="TweenSettings.SetTarget{T}"/>; the transform and
-/// colour/fill helpers set it) that is a <see cref="Transform"/>, <see cref="GameObject"/> or
-/// <see cref="Component"/> is killed without completing at the next advance after its object is
-/// destroyed, and at once when its object goes back to the object pool. Lookups by target or id
-/// (<see cref="Kill"/>, <see cref="IsTweening"/>) see top-level tweens and sequences, not the tweens
-/// inside a sequence. Tweens without such a target outlive scene loads (a scene wipe goes on after the
-/// load it triggered).
+/// Ownership: timed work belongs to an object. A tween is killed without completing at the next advance
+/// after its target (a <see cref="Transform"/>, <see cref="GameObject"/> or <see cref="Component"/>; the
+/// transform, UI and colour/fill helpers set it) or its owning component
+/// (<see cref="TweenSettings.OwnedBy{T}"/>) is destroyed, and at once when either goes back to the object
+/// pool. A component's own delayed calls and sequences (<see cref="Component.DelayedCall"/>,
+/// <see cref="Component.Sequence"/>) are owned by it; work that must outlive its scene (a scene wipe goes
+/// on after the load it triggered) is asked for by name: <see cref="GlobalDelayedCall"/>,
+/// <see cref="GlobalSequence"/>. Lookups by target or id (<see cref="Kill(object?, bool)"/>,
+/// <see cref="IsTweening"/>) see top-level tweens and sequences, not the tweens inside a sequence;
+/// <see cref="Kill(object?, string, bool)"/> kills one property's tweens of a target only.
+///
+/// Pausing: the shared paused state is held and released (<see cref="Hold"/>, <see cref="Release"/>),
+/// each holder counting its own holds; tweens stay held while any holder holds them.
 ///
 /// The walk: live tweens sit in one list, walked once per frame with no allocation; finished ones are
 /// dropped by compaction after the walk, and tweens made during the walk wait in a second list until
@@ -31,7 +37,8 @@ public sealed class TweenSystem : EngineSystem
     private int _tweenCount;
     private int _sequenceCount;
     private bool _capacityWarned;
-    private bool _allPaused;
+    private readonly Dictionary<object, int> _holds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _goneHolders = new();
 
     /// <summary>Draws of shakes: seeded like the game's generator but apart from it, so effects do not shift gameplay draws.</summary>
     internal GameRandom shakeRandom = new(0);
@@ -45,8 +52,11 @@ public sealed class TweenSystem : EngineSystem
     public int tweenCapacity => _tweenCapacity;
     public int sequenceCapacity => _sequenceCapacity;
 
-    /// <summary>True between <see cref="PauseAll"/> (or a first toggle) and <see cref="PlayAll"/> (or a second toggle).</summary>
-    public bool allPaused => _allPaused;
+    /// <summary>True while any holder holds the tweens (between a <see cref="Hold"/> and its last <see cref="Release"/>).</summary>
+    public bool allPaused => _holds.Count > 0;
+
+    /// <summary>How many holds <paramref name="holder"/> has not released yet.</summary>
+    public int HoldCount(object holder) => _holds.GetValueOrDefault(holder);
 
     protected internal override void OnAdded()
     {
@@ -103,16 +113,23 @@ public sealed class TweenSystem : EngineSystem
         int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         Add(new ShakeTween(getter, setter, strength, vibrato, randomness, fadeOut), duration, eased: false);
 
-    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of scaled time, or real time with <paramref name="realTime"/>.</summary>
-    public Tween DelayedCall(float seconds, Action callback, bool realTime = false)
+    /// <summary>
+    /// Calls <paramref name="callback"/> after <paramref name="seconds"/> of scaled time, or real time with
+    /// <paramref name="realTime"/>. Owned by no object: it outlives scene loads. From a component, use
+    /// <see cref="Component.DelayedCall"/>, which ends with the component.
+    /// </summary>
+    public Tween GlobalDelayedCall(float seconds, Action callback, bool realTime = false)
     {
         var t = new DelayTween { realTime = realTime, onComplete = callback };
         Add(t, seconds, eased: false);
         return t;
     }
 
-    /// <summary>An empty sequence; fill it before the frame's tween step.</summary>
-    public TweenSequence Sequence()
+    /// <summary>
+    /// An empty sequence owned by no object (it outlives scene loads); fill it before the frame's tween
+    /// step. From a component, use <see cref="Component.Sequence"/>, which ends with the component.
+    /// </summary>
+    public TweenSequence GlobalSequence()
     {
         var s = new TweenSequence();
         Register(s);
@@ -120,14 +137,14 @@ public sealed class TweenSystem : EngineSystem
     }
 
     public Tween<Color> TweenColor(IColorTweenable target, Color end, float duration) =>
-        To(() => target.color, c => target.color = c, end, duration).SetTarget(target);
+        To(() => target.color, c => target.color = c, end, duration).SetTarget(target).SetProperty(TweenProperty.Color);
 
     /// <summary>Tweens the alpha only; the colour channels stay as they are at each step.</summary>
     public Tween<float> TweenFade(IColorTweenable target, float alpha, float duration) =>
-        To(() => target.color.a, a => target.color = target.color.WithAlpha(a), alpha, duration).SetTarget(target);
+        To(() => target.color.a, a => target.color = target.color.WithAlpha(a), alpha, duration).SetTarget(target).SetProperty(TweenProperty.Alpha);
 
     public Tween<float> TweenFill(IFillTweenable target, float end, float duration) =>
-        To(() => target.fillAmount, f => target.fillAmount = f, end, duration).SetTarget(target);
+        To(() => target.fillAmount, f => target.fillAmount = f, end, duration).SetTarget(target).SetProperty(TweenProperty.Fill);
 
     private TTween Add<TTween>(TTween tween, float duration, bool eased = true) where TTween : Tween
     {
@@ -201,7 +218,7 @@ public sealed class TweenSystem : EngineSystem
         return n;
     }
 
-    private static int KillIn(List<Tween> list, object key, bool complete)
+    private static int KillIn(List<Tween> list, object key, bool complete, string? property = null)
     {
         var n = 0;
         // Callbacks may add tweens; those were not asked about.
@@ -209,11 +226,23 @@ public sealed class TweenSystem : EngineSystem
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var t = list[i];
-            if (t.finished || t.owner != null || !t.Matches(key)) continue;
+            if (t.finished || t.owner != null) continue;
+            if (property == null ? !t.Matches(key) : !t.Animates(key, property)) continue;
             t.Kill(complete);
             n++;
         }
         return n;
+    }
+
+    /// <summary>
+    /// Kills the top-level tweens and sequences that drive <paramref name="property"/> (see
+    /// <see cref="TweenProperty"/>) of <paramref name="target"/>, leaving its other tweens running:
+    /// re-animating a panel's position must not stop its punch. Returns how many.
+    /// </summary>
+    public int Kill(object? target, string property, bool complete = false)
+    {
+        if (target == null) return 0;
+        return KillIn(_live, target, complete, property) + KillIn(_incoming, target, complete, property);
     }
 
     /// <summary>Completes the top-level tweens whose target or id is <paramref name="targetOrId"/>.</summary>
@@ -254,27 +283,47 @@ public sealed class TweenSystem : EngineSystem
     }
 
     /// <summary>
-    /// Holds every live tween, sequence and delayed call where it is. Tweens paused on their own stay paused
-    /// after <see cref="PlayAll"/>; tweens made while all are held run normally.
+    /// Holds every live tween, sequence and delayed call where it is, on behalf of <paramref name="holder"/>.
+    /// Each hold of a holder needs one <see cref="Release"/> by the same holder, and the tweens go on only
+    /// when no holder holds them any more; a holder that is a component lets go when it is destroyed.
+    /// Tweens paused on their own stay paused after the release; tweens made while held run normally
+    /// (a pause menu's own animation plays), unless another hold comes after them.
     /// </summary>
-    public void PauseAll()
+    public void Hold(object holder)
     {
-        _allPaused = true;
+        ArgumentNullException.ThrowIfNull(holder);
+        _holds[holder] = _holds.GetValueOrDefault(holder) + 1;
         SetHeld(true);
     }
 
-    /// <summary>Releases what <see cref="PauseAll"/> held; each goes on exactly where it stopped.</summary>
-    public void PlayAll()
+    /// <summary>Releases one hold of <paramref name="holder"/> (none held: nothing happens); see <see cref="Hold"/>.</summary>
+    public void Release(object holder)
     {
-        _allPaused = false;
-        SetHeld(false);
+        if (holder == null || !_holds.TryGetValue(holder, out var n)) return;
+        if (n > 1)
+        {
+            _holds[holder] = n - 1;
+            return;
+        }
+        _holds.Remove(holder);
+        if (_holds.Count == 0) SetHeld(false);
     }
 
-    /// <summary><see cref="PauseAll"/> when nothing is held, else <see cref="PlayAll"/>: calls come in pairs.</summary>
-    public void TogglePauseAll()
+    /// <summary>Releases every hold of <paramref name="holder"/>.</summary>
+    public void ReleaseAll(object holder)
     {
-        if (_allPaused) PlayAll();
-        else PauseAll();
+        if (holder == null || !_holds.Remove(holder)) return;
+        if (_holds.Count == 0) SetHeld(false);
+    }
+
+    private void DropGoneHolders()
+    {
+        foreach (var h in _holds.Keys)
+            if (h is Component { destroyed: true }) _goneHolders.Add(h);
+        if (_goneHolders.Count == 0) return;
+        foreach (var h in _goneHolders) _holds.Remove(h);
+        _goneHolders.Clear();
+        if (_holds.Count == 0) SetHeld(false);
     }
 
     private void SetHeld(bool value)
@@ -297,6 +346,7 @@ public sealed class TweenSystem : EngineSystem
         var time = engine.time;
         var scaled = time.deltaTime;
         var real = time.unscaledDeltaTime;
+        if (_holds.Count > 0) DropGoneHolders();
 
         // Tweens made before this step join it; tweens made during it wait for the next frame.
         for (var i = 0; i < _incoming.Count; i++)

@@ -53,6 +53,6 @@ public sealed class LocalizedText : Component
         var text = target ?? GetComponent<Text>();
         if (text == null || _reference.IsEmpty) return;
         var loc = engine.localization;
-        text.text = loc == null ? _reference.ToString() : loc.GetString(_reference, _arguments);
+        text.text = loc == null ? _reference.ToString() : loc.GetStringFor($"the text \"{gameObject.name}\"", _reference, _arguments);
     }
 }

@@ -16,7 +16,7 @@ namespace QuarryKeeper.Engine;
 /// <see cref="InputSystem.pointerOverUI"/> is set to whether there is a hit.
 /// </para>
 /// </summary>
-public sealed class UISystem : EngineSystem
+public sealed partial class UISystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<LocalizedText> _localized = new();

@@ -17,21 +17,21 @@ public static class UITweens
 
     /// <summary>Moves the anchored position (a panel sliding in, a bar sliding down).</summary>
     public static Tween<Vector2> TweenAnchorPos(this RectTransform rt, Vector2 end, float duration) =>
-        Tweens(rt).To(() => rt.anchoredPosition, v => rt.anchoredPosition = v, end, duration).SetTarget(rt);
+        Tweens(rt).To(() => rt.anchoredPosition, v => rt.anchoredPosition = v, end, duration).SetTarget(rt).SetProperty(TweenProperty.AnchoredPosition);
 
     public static Tween<float> TweenAnchorPosX(this RectTransform rt, float x, float duration) =>
-        Tweens(rt).To(() => rt.anchoredPosition.X, v => rt.anchoredPosition = new Vector2(v, rt.anchoredPosition.Y), x, duration).SetTarget(rt);
+        Tweens(rt).To(() => rt.anchoredPosition.X, v => rt.anchoredPosition = new Vector2(v, rt.anchoredPosition.Y), x, duration).SetTarget(rt).SetProperty(TweenProperty.AnchoredPositionX);
 
     public static Tween<float> TweenAnchorPosY(this RectTransform rt, float y, float duration) =>
-        Tweens(rt).To(() => rt.anchoredPosition.Y, v => rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, v), y, duration).SetTarget(rt);
+        Tweens(rt).To(() => rt.anchoredPosition.Y, v => rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, v), y, duration).SetTarget(rt).SetProperty(TweenProperty.AnchoredPositionY);
 
     /// <summary>Punches the anchored position around where it is, ending exactly on it.</summary>
     public static Tween<Vector2> TweenPunchAnchorPos(this RectTransform rt, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens(rt).Punch(() => rt.anchoredPosition, v => rt.anchoredPosition = v, punch, duration, vibrato, elasticity).SetTarget(rt);
+        Tweens(rt).Punch(() => rt.anchoredPosition, v => rt.anchoredPosition = v, punch, duration, vibrato, elasticity).SetTarget(rt).SetProperty(TweenProperty.AnchoredPosition);
 
     /// <summary>Tweens <see cref="RectTransform.sizeDelta"/> (the size, for point anchors).</summary>
     public static Tween<Vector2> TweenSize(this RectTransform rt, Vector2 end, float duration) =>
-        Tweens(rt).To(() => rt.sizeDelta, v => rt.sizeDelta = v, end, duration).SetTarget(rt);
+        Tweens(rt).To(() => rt.sizeDelta, v => rt.sizeDelta = v, end, duration).SetTarget(rt).SetProperty(TweenProperty.Size);
 
     /// <summary>
     /// Counts from <paramref name="from"/> to <paramref name="to"/>, writing each whole number into the text
@@ -40,7 +40,7 @@ public static class UITweens
     public static Tween<int> TweenCounter(this Text text, int from, int to, float duration, string format = "{0}")
     {
         text.text = Format(format, from);
-        return Tweens(text).Value(from, to, duration, v => text.text = Format(format, v)).SetTarget(text);
+        return Tweens(text).Value(from, to, duration, v => text.text = Format(format, v)).SetTarget(text).SetProperty(TweenProperty.Text);
     }
 
     /// <summary>Counts from the number the text shows now (0 when it shows none) to <paramref name="to"/>.</summary>
@@ -71,19 +71,19 @@ public static class UITweens
 
     /// <summary>Fades a whole group (a popup with everything on it).</summary>
     public static Tween<float> TweenAlpha(this CanvasGroup group, float alpha, float duration) =>
-        Tweens(group).To(() => group.alpha, a => group.alpha = a, alpha, duration).SetTarget(group);
+        Tweens(group).To(() => group.alpha, a => group.alpha = a, alpha, duration).SetTarget(group).SetProperty(TweenProperty.GroupAlpha);
 
     /// <summary>Scrolls to a normalised position (see <see cref="ScrollRect.normalizedPosition"/>).</summary>
     public static Tween<Vector2> TweenNormalizedPosition(this ScrollRect scroll, Vector2 end, float duration) =>
-        Tweens(scroll).To(() => scroll.normalizedPosition, v => scroll.normalizedPosition = v, end, duration).SetTarget(scroll);
+        Tweens(scroll).To(() => scroll.normalizedPosition, v => scroll.normalizedPosition = v, end, duration).SetTarget(scroll).SetProperty(TweenProperty.ScrollPosition);
 
     public static Tween<float> TweenHorizontalNormalizedPosition(this ScrollRect scroll, float end, float duration) =>
-        Tweens(scroll).To(() => scroll.horizontalNormalizedPosition, v => scroll.horizontalNormalizedPosition = v, end, duration).SetTarget(scroll);
+        Tweens(scroll).To(() => scroll.horizontalNormalizedPosition, v => scroll.horizontalNormalizedPosition = v, end, duration).SetTarget(scroll).SetProperty(TweenProperty.ScrollPositionX);
 
     public static Tween<float> TweenVerticalNormalizedPosition(this ScrollRect scroll, float end, float duration) =>
-        Tweens(scroll).To(() => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, end, duration).SetTarget(scroll);
+        Tweens(scroll).To(() => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, end, duration).SetTarget(scroll).SetProperty(TweenProperty.ScrollPositionY);
 
     /// <summary>Moves a slider's value (its change event fires at each step).</summary>
     public static Tween<float> TweenValue(this Slider slider, float end, float duration) =>
-        Tweens(slider).To(() => slider.value, v => slider.value = v, end, duration).SetTarget(slider);
+        Tweens(slider).To(() => slider.value, v => slider.value = v, end, duration).SetTarget(slider).SetProperty(TweenProperty.Value);
 }

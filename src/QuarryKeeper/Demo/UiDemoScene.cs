@@ -138,7 +138,7 @@ public static class UiDemoScene
                 _box.TweenScale(0.01f, CloseSeconds).SetEase(Ease.InBack).OnComplete(() =>
                 {
                     popup.gameObject.SetActive(false);
-                    engine.tweens.DelayedCall(ReopenDelay, () =>
+                    engine.tweens.GlobalDelayedCall(ReopenDelay, () =>
                     {
                         popup.gameObject.SetActive(true);
                         _box.localScale = Vector2.One;

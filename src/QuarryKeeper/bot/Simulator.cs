@@ -37,8 +37,6 @@ public static class Simulator
         {
             var dir = Path.Combine(Path.GetTempPath(), "quarrykeeper-sim-" + Guid.NewGuid().ToString("N"));
             string? line = null;
-            var previous = PlayManager.onResult;
-            PlayManager.onResult = l => line = l;
             int code;
             try
             {
@@ -58,11 +56,11 @@ public static class Simulator
                     anyDifficulty = true,
                     earlierGadgets = true,
                     quiet = true,
+                    resultListener = r => line = r.line,
                 });
             }
             finally
             {
-                PlayManager.onResult = previous;
                 try { Directory.Delete(dir, recursive: true); }
                 catch (IOException) { }
                 catch (UnauthorizedAccessException) { }

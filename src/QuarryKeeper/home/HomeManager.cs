@@ -109,7 +109,7 @@ public class HomeManager : Component
         if (currency.CurrentXP < need) return;
         currency.CurrentXP -= need;
         PlayerData.playerLevel += 1;
-        engine.tweens.DelayedCall(LevelUpPopupDelay, () => UIHomeManager.instance?.OpenLevelUpPopup(), realTime: true);
+        DelayedCall(LevelUpPopupDelay, () => UIHomeManager.instance?.OpenLevelUpPopup(), realTime: true);
     }
 
     public void CheckRewardedAds()

@@ -20,39 +20,43 @@ public class UIHomeManager : Component
 
     public const float CounterTime = 1.5f;
 
-    // Panels.
+    /// <summary>The base screen under all others; opened at once, never hidden by the router.</summary>
     public UIPanelHome? homePanel;
-    public UIPanelGadget? gadgetPanel;
-    public UIPanelReady? readyPanel;
-    public UIPanelShop? shopPanel;
+    /// <summary>The world map, a part of the home panel.</summary>
     public UIPanelWorld? worldPanel;
-    public UIPanelGet? getItemPanel;
-    public UIPanelReputation? reputationPanel;
-    public UIPanelCaptain? captainPanel;
 
-    // Popups.
-    public UIPopupDaily? dailyPopup;
-    public UIPopupJournal? journalPopup;
-    public UIPopupInventory? inventoryPopup;
-    public UIPopupLevel? levelPopup;
-    /// <summary>The settings popup; its screen initialises itself through <see cref="IPopupInit"/>.</summary>
-    public GameObject? settingPopup;
-    public UIPopupQuest? questPopup;
-    public UIPopupLevelUp? levelUpPopup;
-    public UIPopupShop? shopPopup;
-    public UIPopupChest? chestPopup;
-    public UIPopupCrafting? craftPopup;
-    public UIPopupGet? getPopup;
-    public UIPopupGadget? gadgetPopup;
-    public UIPopupEnemy? enemyPopup;
-    public UIPopupItem? itemPopup;
-    public UIPopupBlock? blockPopup;
-    public UIPopupUpgrade? upgradePopup;
-    public UIPopupCaptain? captainPopup;
-    /// <summary>The quit popup; it needs no initialisation.</summary>
-    public GameObject? quitPopup;
-    public UIPopupStar? starPopup;
-    public UIPopupToken? tokenPopup;
+    /// <summary>Id of the settings popup, a plain object whose screen initialises itself through <see cref="IPopupInit"/>.</summary>
+    public const string SettingPopupId = "Setting Popup";
+    /// <summary>Id of the quit popup, a plain object that needs no initialisation.</summary>
+    public const string QuitPopupId = "Quit Popup";
+
+    // Every other screen lives in the registry; these are its names for the screens' own code and for tests.
+    public UIPanelGadget? gadgetPanel => Screen<UIPanelGadget>();
+    public UIPanelReady? readyPanel => Screen<UIPanelReady>();
+    public UIPanelShop? shopPanel => Screen<UIPanelShop>();
+    public UIPanelGet? getItemPanel => Screen<UIPanelGet>();
+    public UIPanelReputation? reputationPanel => Screen<UIPanelReputation>();
+    public UIPanelCaptain? captainPanel => Screen<UIPanelCaptain>();
+    public UIPopupDaily? dailyPopup => Screen<UIPopupDaily>();
+    public UIPopupJournal? journalPopup => Screen<UIPopupJournal>();
+    public UIPopupInventory? inventoryPopup => Screen<UIPopupInventory>();
+    public UIPopupLevel? levelPopup => Screen<UIPopupLevel>();
+    public GameObject? settingPopup => Screen(SettingPopupId);
+    public UIPopupQuest? questPopup => Screen<UIPopupQuest>();
+    public UIPopupLevelUp? levelUpPopup => Screen<UIPopupLevelUp>();
+    public UIPopupShop? shopPopup => Screen<UIPopupShop>();
+    public UIPopupChest? chestPopup => Screen<UIPopupChest>();
+    public UIPopupCrafting? craftPopup => Screen<UIPopupCrafting>();
+    public UIPopupGet? getPopup => Screen<UIPopupGet>();
+    public UIPopupGadget? gadgetPopup => Screen<UIPopupGadget>();
+    public UIPopupEnemy? enemyPopup => Screen<UIPopupEnemy>();
+    public UIPopupItem? itemPopup => Screen<UIPopupItem>();
+    public UIPopupBlock? blockPopup => Screen<UIPopupBlock>();
+    public UIPopupUpgrade? upgradePopup => Screen<UIPopupUpgrade>();
+    public UIPopupCaptain? captainPopup => Screen<UIPopupCaptain>();
+    public GameObject? quitPopup => Screen(QuitPopupId);
+    public UIPopupStar? starPopup => Screen<UIPopupStar>();
+    public UIPopupToken? tokenPopup => Screen<UIPopupToken>();
 
     public Text? coinText;
     public Text? gemText;
@@ -64,8 +68,15 @@ public class UIHomeManager : Component
     /// <summary>The popups shown, oldest first: the last one is the top of the stack.</summary>
     public readonly List<GameObject> activePopup = new();
 
+    private readonly List<HomeScreen> _screens = new();
+    private readonly Dictionary<Type, HomeScreen> _byType = new();
+    private readonly Dictionary<string, HomeScreen> _byId = new(StringComparer.Ordinal);
+
+    // Collaborators, each found once and kept (the currency and login managers are hooked as well).
     private CurrencyManager? _currency;
     private DailyRewardControl? _daily;
+    private UIManager? _ui;
+    private UIManager? ui => _ui is { destroyed: false } ? _ui : _ui = UIManager.instance;
 
     protected internal override void OnCreate()
     {
@@ -83,7 +94,7 @@ public class UIHomeManager : Component
     protected internal override void OnTick()
     {
         // Under a scene wipe the screen is covered: nothing behind it should open.
-        if (engine.input.KeyReleased(Key.Escape) && UIManager.instance?.IsWiping != true) Back();
+        if (engine.input.KeyReleased(Key.Escape) && ui?.IsWiping != true) Back();
     }
 
     // The currency and login managers may be kept from an earlier scene; the hooks go when this scene goes.
@@ -128,53 +139,70 @@ public class UIHomeManager : Component
 
     private IEnumerable<GameObject?> OtherScreens()
     {
-        yield return readyPanel?.gameObject;
-        yield return gadgetPanel?.gameObject;
-        yield return shopPanel?.gameObject;
-        yield return getItemPanel?.gameObject;
-        yield return reputationPanel?.gameObject;
-        yield return captainPanel?.gameObject;
-        yield return dailyPopup?.gameObject;
-        yield return journalPopup?.gameObject;
-        yield return inventoryPopup?.gameObject;
-        yield return levelPopup?.gameObject;
-        yield return settingPopup;
-        yield return questPopup?.gameObject;
-        yield return levelUpPopup?.gameObject;
-        yield return shopPopup?.gameObject;
-        yield return chestPopup?.gameObject;
-        yield return craftPopup?.gameObject;
-        yield return getPopup?.gameObject;
-        yield return gadgetPopup?.gameObject;
-        yield return enemyPopup?.gameObject;
-        yield return itemPopup?.gameObject;
-        yield return blockPopup?.gameObject;
-        yield return captainPopup?.gameObject;
-        yield return upgradePopup?.gameObject;
-        yield return quitPopup;
-        yield return starPopup?.gameObject;
-        yield return tokenPopup?.gameObject;
+        foreach (var screen in _screens) yield return screen.gameObject;
     }
+
+    // ---------- the registry ----------
+
+    /// <summary>
+    /// Registers a screen component: the router hides it when the scene starts, opens it with the
+    /// transition of its <paramref name="kind"/> (<see cref="Open{T}"/>) and finds it by type
+    /// (<see cref="Screen{T}"/>). One registration per screen type.
+    /// </summary>
+    public T Register<T>(HomeScreenKind kind, T screen) where T : Component
+    {
+        var entry = new HomeScreen(kind, screen.gameObject, screen, screen.gameObject.name);
+        if (!_byType.TryAdd(screen.GetType(), entry))
+            throw new InvalidOperationException($"A {screen.GetType().Name} is registered twice with the home router; register each screen type once.");
+        _screens.Add(entry);
+        return screen;
+    }
+
+    /// <summary>Registers a plain screen object under <paramref name="id"/> (see <see cref="Open(string, Action{GameObject}?)"/>).</summary>
+    public GameObject Register(HomeScreenKind kind, string id, GameObject screen)
+    {
+        var entry = new HomeScreen(kind, screen, null, id);
+        if (!_byId.TryAdd(id, entry))
+            throw new InvalidOperationException($"A screen \"{id}\" is registered twice with the home router; give each screen its own id.");
+        _screens.Add(entry);
+        return screen;
+    }
+
+    /// <summary>The registered screens, in the order they were registered.</summary>
+    public IReadOnlyList<HomeScreen> screens => _screens;
+
+    /// <summary>The registered screen of type <typeparamref name="T"/>, or none.</summary>
+    public T? Screen<T>() where T : Component => _byType.TryGetValue(typeof(T), out var s) ? (T)s.screen! : null;
+
+    /// <summary>The plain screen object registered under <paramref name="id"/>, or none.</summary>
+    public GameObject? Screen(string id) => _byId.TryGetValue(id, out var s) ? s.gameObject : null;
 
     // ---------- the router ----------
 
-    private static bool ShowPanel(Component? panel)
+    /// <summary>Shows a registered screen with its transition, then runs <paramref name="init"/> on it; false when none is registered.</summary>
+    public bool Open<T>(Action<T>? init = null) where T : Component
     {
-        if (panel == null) return false;
-        panel.gameObject.SetActive(true);
-        UIManager.instance?.PanelTransitionY(panel.gameObject, true);
+        if (!_byType.TryGetValue(typeof(T), out var s)) return false;
+        Show(s);
+        init?.Invoke((T)s.screen!);
         return true;
     }
 
-    private static bool ShowPopup(GameObject? popup)
+    /// <summary>Shows the plain screen registered under <paramref name="id"/>, then runs <paramref name="init"/> on it.</summary>
+    public bool Open(string id, Action<GameObject>? init = null)
     {
-        if (popup == null) return false;
-        popup.SetActive(true);
-        UIManager.instance?.PopupTransition(popup, true);
+        if (!_byId.TryGetValue(id, out var s)) return false;
+        Show(s);
+        init?.Invoke(s.gameObject);
         return true;
     }
 
-    private static bool ShowPopup(Component? popup) => popup != null && ShowPopup(popup.gameObject);
+    private void Show(HomeScreen s)
+    {
+        s.gameObject.SetActive(true);
+        if (s.kind == HomeScreenKind.Panel) ui?.PanelTransitionY(s.gameObject, true);
+        else ui?.PopupTransition(s.gameObject, true);
+    }
 
     /// <summary>The home panel, shown at once.</summary>
     public void OpenHomePanel()
@@ -184,141 +212,68 @@ public class UIHomeManager : Component
         homePanel.Init();
     }
 
-    public void OpenGadgetPanel()
-    {
-        if (ShowPanel(gadgetPanel)) gadgetPanel!.Init();
-    }
+    public void OpenGadgetPanel() => Open<UIPanelGadget>(p => p.Init());
 
-    public void OpenShopPanel()
-    {
-        if (ShowPanel(shopPanel)) shopPanel!.Init();
-    }
+    public void OpenShopPanel() => Open<UIPanelShop>(p => p.Init());
 
     /// <summary>The ready panel of a level of the current world; the level becomes the current one.</summary>
-    public void OpenReadyPanel(int levelIndex)
+    public void OpenReadyPanel(int levelIndex) => Open<UIPanelReady>(p =>
     {
-        if (!ShowPanel(readyPanel)) return;
         if (WorldManager.instance is { destroyed: false } worlds) worlds.CurrentLevelIndex = levelIndex;
-        readyPanel!.InitToggleDiff();
-        readyPanel.Init(levelIndex);
-    }
+        p.InitToggleDiff();
+        p.Init(levelIndex);
+    });
 
-    public void OpenReputationPanel()
-    {
-        if (ShowPanel(reputationPanel)) reputationPanel!.Init();
-    }
+    public void OpenReputationPanel() => Open<UIPanelReputation>(p => p.Init());
 
-    public void OpenCaptainPanel()
-    {
-        if (ShowPanel(captainPanel)) captainPanel!.Init();
-    }
+    public void OpenCaptainPanel() => Open<UIPanelCaptain>(p => p.Init());
 
-    public void OpenDailyPopup()
-    {
-        if (ShowPopup(dailyPopup)) dailyPopup!.Init();
-    }
+    public void OpenDailyPopup() => Open<UIPopupDaily>(p => p.Init());
 
-    public void OpenJournalPopup()
-    {
-        if (ShowPopup(journalPopup)) journalPopup!.Init();
-    }
+    public void OpenJournalPopup() => Open<UIPopupJournal>(p => p.Init());
 
-    public void OpenSettingPopup()
-    {
-        if (ShowPopup(settingPopup)) settingPopup!.GetComponent<IPopupInit>()?.Init();
-    }
+    public void OpenSettingPopup() => Open(SettingPopupId, o => o.GetComponent<IPopupInit>()?.Init());
 
-    public void OpenInventoryPopup()
-    {
-        if (ShowPopup(inventoryPopup)) inventoryPopup!.Init();
-    }
+    public void OpenInventoryPopup() => Open<UIPopupInventory>(p => p.Init());
 
     /// <summary>The player-level popup.</summary>
-    public void OpenStatPopup()
-    {
-        if (ShowPopup(levelPopup)) levelPopup!.Init();
-    }
+    public void OpenStatPopup() => Open<UIPopupLevel>(p => p.Init());
 
-    public void OpenLevelUpPopup()
-    {
-        if (ShowPopup(levelUpPopup)) levelUpPopup!.Init();
-    }
+    public void OpenLevelUpPopup() => Open<UIPopupLevelUp>(p => p.Init());
 
-    public void OpenQuitPopup() => ShowPopup(quitPopup);
+    public void OpenQuitPopup() => Open(QuitPopupId);
 
-    public void OpenUpgradePopup(SOGadget gadget)
-    {
-        if (ShowPopup(upgradePopup)) upgradePopup!.Init(gadget);
-    }
+    public void OpenUpgradePopup(SOGadget gadget) => Open<UIPopupUpgrade>(p => p.Init(gadget));
 
-    public void OpenWorldQuestPopup()
-    {
-        if (ShowPopup(questPopup)) questPopup!.Init();
-    }
+    public void OpenWorldQuestPopup() => Open<UIPopupQuest>(p => p.Init());
 
-    public void OpenGadgetDescPopup(SOGadget gadget)
-    {
-        if (ShowPopup(gadgetPopup)) gadgetPopup!.Init(gadget);
-    }
+    public void OpenGadgetDescPopup(SOGadget gadget) => Open<UIPopupGadget>(p => p.Init(gadget));
 
-    public void OpenEnemyDescPopup(SOMonster monster)
-    {
-        if (ShowPopup(enemyPopup)) enemyPopup!.Init(monster);
-    }
+    public void OpenEnemyDescPopup(SOMonster monster) => Open<UIPopupEnemy>(p => p.Init(monster));
 
-    public void OpenItemDescPopup(SOItem item)
-    {
-        if (ShowPopup(itemPopup)) itemPopup!.Init(item);
-    }
+    public void OpenItemDescPopup(SOItem item) => Open<UIPopupItem>(p => p.Init(item));
 
-    public void OpenCaptainDescPopup(SOTurret captain)
-    {
-        if (ShowPopup(captainPopup)) captainPopup!.Init(captain);
-    }
+    public void OpenCaptainDescPopup(SOTurret captain) => Open<UIPopupCaptain>(p => p.Init(captain));
 
-    public void OpenBlockDescPopup(SOBlock block)
-    {
-        if (ShowPopup(blockPopup)) blockPopup!.Init(block);
-    }
+    public void OpenBlockDescPopup(SOBlock block) => Open<UIPopupBlock>(p => p.Init(block));
 
     /// <summary>The world shop.</summary>
-    public void OpenShopPopup()
-    {
-        if (ShowPopup(shopPopup)) shopPopup!.Init();
-    }
+    public void OpenShopPopup() => Open<UIPopupShop>(p => p.Init());
 
-    public void OpenCraftPopup()
-    {
-        if (ShowPopup(craftPopup)) craftPopup!.Init();
-    }
+    public void OpenCraftPopup() => Open<UIPopupCrafting>(p => p.Init());
 
     /// <summary>The chest popup of a crate on the world map.</summary>
-    public void OpenChestPopup(SpawnerChest spawner, SOChest chest)
-    {
-        if (ShowPopup(chestPopup)) chestPopup!.Init(spawner, chest);
-    }
+    public void OpenChestPopup(SpawnerChest spawner, SOChest chest) => Open<UIPopupChest>(p => p.Init(spawner, chest));
 
     /// <summary>The chest popup of the token line's chest.</summary>
-    public void OpenChestPopup(SOChest chest)
-    {
-        if (ShowPopup(chestPopup)) chestPopup!.Init(chest);
-    }
+    public void OpenChestPopup(SOChest chest) => Open<UIPopupChest>(p => p.Init(chest));
 
-    public void OpenStarPopup()
-    {
-        if (ShowPopup(starPopup)) starPopup!.Init();
-    }
+    public void OpenStarPopup() => Open<UIPopupStar>(p => p.Init());
 
-    public void OpenTokenPopup()
-    {
-        if (ShowPopup(tokenPopup)) tokenPopup!.Init();
-    }
+    public void OpenTokenPopup() => Open<UIPopupToken>(p => p.Init());
 
     /// <summary>The reveal panel, shown as a popup; it closes itself when the player is done.</summary>
-    public void ShowGetItemPanel()
-    {
-        if (ShowPopup(getItemPanel)) getItemPanel!.OpenReward();
-    }
+    public void ShowGetItemPanel() => Open<UIPanelGet>(p => p.OpenReward());
 
     // ---------- the popup stack ----------
 
@@ -339,7 +294,9 @@ public class UIHomeManager : Component
     /// <summary>Counts the coin and gem texts from the numbers they show to the balances, in 1.5 s.</summary>
     public void UpdateCurrency()
     {
-        if (CurrencyManager.instance is not { destroyed: false } currency) return;
+        // The hooked manager when there is one (a second router in a scene is not hooked).
+        var currency = _currency is { destroyed: false } hooked ? hooked : CurrencyManager.instance;
+        if (currency is not { destroyed: false }) return;
         Count(coinText, currency.CurrentCoin);
         Count(gemText, currency.CurrentGem);
     }
@@ -360,7 +317,7 @@ public class UIHomeManager : Component
     /// </summary>
     public void Back()
     {
-        var ui = UIManager.instance;
+        var ui = this.ui;
         if (TopPopup is { } popup)
         {
             if (ui != null) ui.PopupTransition(popup, false);
@@ -396,33 +353,39 @@ public class UIHomeManager : Component
         var home = UIPanelHome.Build(kit, root);
         var world = UIPanelWorld.Build(kit, home.worldSlot);
 
-        var gadget = UIPanelGadget.Build(kit, root);
-        var shop = UIPanelShop.Build(kit, root);
-        var reputation = UIPanelReputation.Build(kit, root);
-        var captain = UIPanelCaptain.Build(kit, root);
-        var ready = UIPanelReady.Build(kit, root);
+        const HomeScreenKind Panel = HomeScreenKind.Panel, Popup = HomeScreenKind.Popup;
+        // One line registers a screen: built here in drawing order, hidden at the scene's start, opened by type.
+        var screens = new List<Action<UIHomeManager>>();
+        void Add<T>(HomeScreenKind kind, T screen) where T : Component => screens.Add(m => m.Register(kind, screen));
+        void AddObject(HomeScreenKind kind, string id, GameObject screen) => screens.Add(m => m.Register(kind, id, screen));
 
-        var daily = UIPopupDaily.Build(kit, root);
-        var journal = UIPopupJournal.Build(kit, root);
-        var inventory = UIPopupInventory.Build(kit, root);
-        var level = UIPopupLevel.Build(kit, root);
-        var quest = UIPopupQuest.Build(kit, root);
-        var worldShop = UIPopupShop.Build(kit, root);
-        var chest = UIPopupChest.Build(kit, root);
-        var craft = UIPopupCrafting.Build(kit, root);
-        var gadgetInfo = UIPopupGadget.Build(kit, root);
-        var enemy = UIPopupEnemy.Build(kit, root);
-        var item = UIPopupItem.Build(kit, root);
-        var block = UIPopupBlock.Build(kit, root);
-        var upgrade = UIPopupUpgrade.Build(kit, root);
-        var captainInfo = UIPopupCaptain.Build(kit, root);
-        var star = UIPopupStar.Build(kit, root);
-        var token = UIPopupToken.Build(kit, root);
-        var setting = settingPopup ?? PlaceholderPopup.Build(kit, root, "Setting Popup", "Home/Settings", "icons/settings").gameObject;
-        var quit = quitPopup ?? PlaceholderPopup.Build(kit, root, "Quit Popup", "Home/Quit", "icons/back").gameObject;
-        var levelUp = UIPopupLevelUp.Build(kit, root);
-        var getItem = UIPanelGet.Build(kit, root);
-        var get = UIPopupGet.Build(kit, root);
+        Add(Panel, UIPanelGadget.Build(kit, root));
+        Add(Panel, UIPanelShop.Build(kit, root));
+        Add(Panel, UIPanelReputation.Build(kit, root));
+        Add(Panel, UIPanelCaptain.Build(kit, root));
+        Add(Panel, UIPanelReady.Build(kit, root));
+        Add(Popup, UIPopupDaily.Build(kit, root));
+        Add(Popup, UIPopupJournal.Build(kit, root));
+        Add(Popup, UIPopupInventory.Build(kit, root));
+        Add(Popup, UIPopupLevel.Build(kit, root));
+        Add(Popup, UIPopupQuest.Build(kit, root));
+        Add(Popup, UIPopupShop.Build(kit, root));
+        Add(Popup, UIPopupChest.Build(kit, root));
+        Add(Popup, UIPopupCrafting.Build(kit, root));
+        Add(Popup, UIPopupGadget.Build(kit, root));
+        Add(Popup, UIPopupEnemy.Build(kit, root));
+        Add(Popup, UIPopupItem.Build(kit, root));
+        Add(Popup, UIPopupBlock.Build(kit, root));
+        Add(Popup, UIPopupUpgrade.Build(kit, root));
+        Add(Popup, UIPopupCaptain.Build(kit, root));
+        Add(Popup, UIPopupStar.Build(kit, root));
+        Add(Popup, UIPopupToken.Build(kit, root));
+        AddObject(Popup, SettingPopupId, settingPopup ?? PlaceholderPopup.Build(kit, root, "Setting Popup", "Home/Settings", "icons/settings").gameObject);
+        AddObject(Popup, QuitPopupId, quitPopup ?? PlaceholderPopup.Build(kit, root, "Quit Popup", "Home/Quit", "icons/back").gameObject);
+        Add(Popup, UIPopupLevelUp.Build(kit, root));
+        // The reveal panel opens as a popup, over everything.
+        Add(Popup, UIPanelGet.Build(kit, root));
+        Add(Popup, UIPopupGet.Build(kit, root));
 
         var holder = kit.Node("UI Home Manager", root);
         kit.engine.sounds.TryGetValue("level_up", out var levelUpSound);
@@ -432,33 +395,8 @@ public class UIHomeManager : Component
             m.worldPanel = world;
             m.coinText = home.coinText;
             m.gemText = home.gemText;
-            m.gadgetPanel = gadget;
-            m.shopPanel = shop;
-            m.reputationPanel = reputation;
-            m.captainPanel = captain;
-            m.readyPanel = ready;
-            m.getItemPanel = getItem;
-            m.dailyPopup = daily;
-            m.journalPopup = journal;
-            m.inventoryPopup = inventory;
-            m.levelPopup = level;
-            m.settingPopup = setting;
-            m.questPopup = quest;
-            m.levelUpPopup = levelUp;
-            m.shopPopup = worldShop;
-            m.chestPopup = chest;
-            m.craftPopup = craft;
-            m.getPopup = get;
-            m.gadgetPopup = gadgetInfo;
-            m.enemyPopup = enemy;
-            m.itemPopup = item;
-            m.blockPopup = block;
-            m.upgradePopup = upgrade;
-            m.captainPopup = captainInfo;
-            m.quitPopup = quit;
-            m.starPopup = star;
-            m.tokenPopup = token;
             m.levelUpAudio = levelUpSound;
+            foreach (var register in screens) register(m);
         });
     }
 

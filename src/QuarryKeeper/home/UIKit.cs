@@ -17,7 +17,16 @@ public sealed class UIKit
     public static readonly Color GreenInk = Color.FromBytes(0x17, 0x3f, 0x0f);
     public static readonly Color GoldInk = Color.FromBytes(0x5a, 0x30, 0x08);
     public static readonly Color RedInk = Color.FromBytes(0x5a, 0x10, 0x0a);
+    // Anchors and pivots by name: where on its parent an element hangs (x from the left, y from the bottom).
     public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
 
     public readonly GameEngine engine;
     public readonly SpriteSet sprites;
@@ -28,7 +37,11 @@ public sealed class UIKit
         sprites = engine.sprites;
     }
 
-    public Sprite? Sprite(string? name) => name != null && sprites.TryGet(name, out var s) ? s : null;
+    /// <summary>The sprite of that name; an unknown name logs a warning once (name and caller) and gives null.</summary>
+    public Sprite? Sprite(string? name) => engine.ui.FindSprite(name, LookupHelpers);
+
+    // A warning names the screen code that asked, not this kit.
+    private static readonly string[] LookupHelpers = { nameof(UIKit) };
 
     public Canvas Canvas(string name, int order) => engine.CreateCanvas(name, order);
 
@@ -106,16 +119,13 @@ public sealed class UIKit
             var glyph = Img("Icon", image.rectTransform, icon);
             glyph.raycastTarget = false;
             glyph.preserveAspect = true;
-            glyph.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 3), new Vector2(size.Y * 0.5f, size.Y * 0.5f));
+            glyph.rectTransform.Place(anchor: Left, offset: new Vector2(20, 3), size: new Vector2(size.Y * 0.5f, size.Y * 0.5f));
             left = 20 + size.Y * 0.5f + 6;
         }
-        var label = Txt("Label", image.rectTransform, MathF.Min(30, size.Y * 0.36f), Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        var label = OutlinedTxt("Label", image.rectTransform, MathF.Min(30, size.Y * 0.36f), Color.white, outline: 2f, outlineColor: ink);
         label.rectTransform.Stretch(left: left, right: 16, top: 8, bottom: 14);
-        label.outlineColor = ink;
-        label.outlineWidth = 2f;
         label.overflow = TextOverflow.ShrinkToFit;
         label.minFontSize = 16;
-        label.wrap = false;
         Localize(label, labelReference);
         return button;
     }
@@ -128,7 +138,7 @@ public sealed class UIKit
         var glyph = Img("Icon", image.rectTransform, icon);
         glyph.raycastTarget = false;
         glyph.preserveAspect = true;
-        glyph.rectTransform.Place(Center, new Vector2(0, 3), size * 0.62f);
+        glyph.rectTransform.Place(anchor: Center, offset: new Vector2(0, 3), size: size * 0.62f);
         return button;
     }
 
@@ -152,8 +162,7 @@ public sealed class UIKit
     {
         var dim = engine.CreateUI<Blocker>(name, parent);
         dim.color = Night.WithAlpha(0.6f);
-        var box = Img("Box", dim.rectTransform, "ui/panel", ImageType.Sliced).rectTransform.Place(Center, Vector2.Zero, size);
-        box.pivot = Center;
+        var box = Img("Box", dim.rectTransform, "ui/panel", ImageType.Sliced).rectTransform.Place(anchor: Center, offset: Vector2.Zero, size: size);
         var shadow = Img("Shadow", box, "ui/shadow", ImageType.Sliced);
         shadow.color = Color.black.WithAlpha(0.45f);
         shadow.raycastTarget = false;
@@ -168,8 +177,7 @@ public sealed class UIKit
         {
             close = IconButton("Close", box, "ui/button_red", "icons/close", new Vector2(64, 60));
             var rt = close.gameObject.rectTransform;
-            rt.Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(64, 60));
-            rt.pivot = Center;
+            rt.Place(anchor: TopRight, offset: new Vector2(-10, -10), size: new Vector2(64, 60), pivot: Center);
         }
         dim.gameObject.SetActive(false);
         return new PopupParts(dim.gameObject, box, title, close);
@@ -181,17 +189,13 @@ public sealed class UIKit
         var banner = Img("Banner", box, "ui/banner", ImageType.Sliced);
         banner.borderScale = 1f;
         banner.raycastTarget = false;
-        banner.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 16), new Vector2(width, 88));
-        banner.rectTransform.pivot = Center;
-        var title = Txt("Title", banner.rectTransform, 32, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        banner.rectTransform.Place(anchor: Top, offset: new Vector2(0, 16), size: new Vector2(width, 88), pivot: Center);
+        var title = OutlinedTxt("Title", banner.rectTransform, 32, Color.white, outline: 2.5f, outlineColor: RedInk);
         title.rectTransform.Stretch(left: 80, right: 80, top: 6, bottom: 22);
-        title.outlineColor = RedInk;
-        title.outlineWidth = 2.5f;
         title.shadowColor = Color.black.WithAlpha(0.35f);
         title.shadowOffset = new Vector2(0, -3);
         title.overflow = TextOverflow.ShrinkToFit;
         title.minFontSize = 18;
-        title.wrap = false;
         Localize(title, titleReference);
         return title;
     }
@@ -220,7 +224,7 @@ public sealed class UIKit
         var i = Img("Icon", chip.rectTransform, icon);
         i.preserveAspect = true;
         i.raycastTarget = false;
-        i.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(size.Y + 4, size.Y + 4));
+        i.rectTransform.Place(anchor: Left, offset: new Vector2(2, 0), size: new Vector2(size.Y + 4, size.Y + 4));
         var t = Txt("Amount", chip.rectTransform, size.Y * 0.5f, Color.white, bold: true, align: TextAnchor.MiddleRight);
         t.rectTransform.Stretch(left: size.Y + 8, right: 16);
         t.shadowColor = Color.black.WithAlpha(0.5f);
@@ -257,7 +261,7 @@ public sealed class UIKit
             var t = Img($"Wall {x},{y}", parent, "bg/cave_wall");
             t.color = tint;
             t.raycastTarget = false;
-            t.rectTransform.Place(Vector2.Zero, new Vector2(x * size, y * size), new Vector2(size, size));
+            t.rectTransform.Place(anchor: BottomLeft, offset: new Vector2(x * size, y * size), size: new Vector2(size, size));
         }
     }
 }

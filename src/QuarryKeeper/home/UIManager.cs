@@ -30,6 +30,9 @@ public class UIManager : Component
     public const float PopupPunchTime = 0.25f;
     public const float WarningPunch = 0.2f;
     public const float WarningPunchTime = 0.25f;
+    /// <summary>Oscillations and swing-back of the popup and warning punches.</summary>
+    public const int PunchVibrato = 10;
+    public const float PunchElasticity = 1f;
     public const float WarningShowTime = 1f;
 
     /// <summary>Name of the kept canvas that carries the wipe from one scene into the next.</summary>
@@ -55,26 +58,37 @@ public class UIManager : Component
 
     protected internal override void OnDestroy()
     {
-        if (CurrencyManager.instance is { } currency && currency.warn == (Action<string>)ShowWarningText) currency.warn = null;
+        if (_currency is { } currency && currency.warn == (Action<string>)ShowWarningText) currency.warn = null;
         if (instance == this) instance = null;
     }
 
     private void HookWarnings()
     {
         if (instance != this) return;
-        if (CurrencyManager.instance is { destroyed: false } currency) currency.warn = ShowWarningText;
+        if (CurrencyManager.instance is { destroyed: false } currency)
+        {
+            _currency = currency;
+            currency.warn = ShowWarningText;
+        }
     }
 
-    private static bool InHomeScene => UIHomeManager.instance is { destroyed: false };
+    // Collaborators, each found once and kept; looked up again only while none is kept or the kept one is gone.
+    private CurrencyManager? _currency;
+    private AudioManager? _audio;
+    private LocalizationManager? _texts;
+    private UIHomeManager? _home;
+    private AudioManager? audio => _audio is { destroyed: false } ? _audio : _audio = AudioManager.instance;
+    private LocalizationManager? texts => _texts is { destroyed: false } ? _texts : _texts = LocalizationManager.instance;
+    private UIHomeManager? home => _home is { destroyed: false } ? _home : _home = UIHomeManager.instance is { destroyed: false } h ? h : null;
 
-    private static void Click() => AudioManager.instance?.click.PlayAudio();
+    private void Click() => audio?.click.PlayAudio();
 
     // ---------- warning banner ----------
 
     /// <summary>Shows the info-table text of <paramref name="key"/> on the banner for a moment.</summary>
     public void ShowWarningText(string key)
     {
-        AudioManager.instance?.warning.PlayAudio();
+        audio?.warning.PlayAudio();
         var text = InfoText(key);
         if (string.IsNullOrEmpty(text))
         {
@@ -87,10 +101,10 @@ public class UIManager : Component
         banner.localScale = Vector2.One;
         warningPopup.SetActive(true);
         // Punched around scale 1 whatever an earlier warning left, so overlapping warnings cannot grow it.
-        var punch = engine.tweens.Punch(() => Vector2.One, s => banner.localScale = s, new Vector2(WarningPunch), WarningPunchTime, 10, 1f)
-            .SetTarget(banner);
+        var punch = engine.tweens.Punch(() => Vector2.One, s => banner.localScale = s, new Vector2(WarningPunch), WarningPunchTime, PunchVibrato, PunchElasticity)
+            .SetTarget(banner).SetProperty(TweenProperty.Scale);
         var popup = warningPopup;
-        sequence = engine.tweens.Sequence()
+        sequence = Sequence()
             .Append(punch)
             .AppendInterval(WarningShowTime)
             .AppendCallback(() => popup.SetActive(false))
@@ -99,7 +113,7 @@ public class UIManager : Component
 
     private string InfoText(string key)
     {
-        if (LocalizationManager.instance is { destroyed: false } manager && engine.localization != null) return manager.Info(key);
+        if (texts is { } manager && engine.localization != null) return manager.Info(key);
         return engine.localization?.GetString("Info", key) ?? "";
     }
 
@@ -110,7 +124,7 @@ public class UIManager : Component
     {
         Click();
         var rt = panel.rectTransform;
-        rt.KillTweens();
+        rt.KillTweens(TweenProperty.AnchoredPosition);
         var x = rt.anchoredPosition.X;
         if (show) panel.SetActive(true);
         rt.anchoredPosition = new Vector2(x, show ? -PanelDrop : 0f);
@@ -118,7 +132,7 @@ public class UIManager : Component
             .SetEase(show ? Ease.OutCubic : Ease.InCubic)
             .SetRealTime();
         if (!show) slide.OnComplete(() => panel.SetActive(false));
-        if (InHomeScene) UIHomeManager.instance!.activePanel = show ? panel : null;
+        if (home is { } router) router.activePanel = show ? panel : null;
     }
 
     public void PanelTransitionY(Component panel, bool show) => PanelTransitionY(panel.gameObject, show);
@@ -131,24 +145,23 @@ public class UIManager : Component
     {
         Click();
         var box = popup.transform.childCount > 0 ? popup.transform.GetChild(0) : popup.transform;
-        box.KillTweens();
+        box.KillTweens(TweenProperty.Scale);
         box.localScale = Vector2.One;
         if (show)
         {
             popup.SetActive(true);
-            engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(PopupPunch), PopupPunchTime, 10, 1f)
-                .SetTarget(box).SetRealTime();
+            engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(PopupPunch), PopupPunchTime, PunchVibrato, PunchElasticity)
+                .SetTarget(box).SetProperty(TweenProperty.Scale).SetRealTime();
         }
         else
         {
-            engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(-PopupPunch), PopupPunchTime, 10, 1f)
-                .SetTarget(box).SetRealTime()
+            engine.tweens.Punch(() => Vector2.One, s => box.localScale = s, new Vector2(-PopupPunch), PopupPunchTime, PunchVibrato, PunchElasticity)
+                .SetTarget(box).SetProperty(TweenProperty.Scale).SetRealTime()
                 .OnComplete(() => popup.SetActive(false));
         }
-        if (!InHomeScene) return;
-        var home = UIHomeManager.instance!;
-        if (show) home.PushPopup(popup);
-        else home.activePopup.Remove(popup);
+        if (home is not { } router) return;
+        if (show) router.PushPopup(popup);
+        else router.activePopup.Remove(popup);
     }
 
     public void PopupTransition(Component popup, bool show) => PopupTransition(popup.gameObject, show);
@@ -168,14 +181,15 @@ public class UIManager : Component
         var cover = transitionX;
         if (panel == null || cover == null)
         {
-            // Without a cover the change still happens, on the same schedule.
-            if (callback != null) engine.tweens.DelayedCall(WipeSlideTime, callback, realTime: true);
+            // Without a cover the change still happens, on the same schedule; global, as the callback may load a scene.
+            if (callback != null) engine.tweens.GlobalDelayedCall(WipeSlideTime, callback, realTime: true);
             return;
         }
         panel.SetActive(true);
-        cover.KillTweens();
+        cover.KillTweens(TweenProperty.AnchoredPosition);
         cover.anchoredPosition = new Vector2(right ? -WipeDistance : WipeDistance, 0f);
-        var seq = engine.tweens.Sequence()
+        // Global: the wipe goes on after the scene load its callback makes (this manager goes with the old scene).
+        var seq = engine.tweens.GlobalSequence()
             .Append(cover.TweenAnchorPosX(0f, WipeSlideTime).SetEase(Ease.OutCubic))
             .AppendCallback(() => callback?.Invoke())
             .AppendInterval(WipeHold + (moreDelay ? WipeMoreHold : 0f))
@@ -226,8 +240,7 @@ public class UIManager : Component
         banner.borderScale = 1f;
         banner.raycastTarget = false;
         // In the middle, over whatever screen is up.
-        var rt = banner.rectTransform.Place(UIKit.Center, new Vector2(0, 40), new Vector2(780, 100));
-        rt.pivot = UIKit.Center;
+        var rt = banner.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 40), size: new Vector2(780, 100));
         var text = kit.Txt("Text", rt, 28, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         text.rectTransform.Stretch(left: 92, right: 92, top: 8, bottom: 24);
         text.outlineColor = UIKit.RedInk;
@@ -277,8 +290,7 @@ public class UIManager : Component
         plate.borderScale = 0.6f;
         plate.color = Color.white.WithAlpha(0.92f);
         plate.raycastTarget = false;
-        plate.rectTransform.Place(UIKit.Center, new Vector2(0, 10), new Vector2(760, 230));
-        plate.rectTransform.pivot = UIKit.Center;
+        plate.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 10), size: new Vector2(760, 230));
 
         var ores = new[] { "items/ore_copper", "items/ore_gold", "items/ore_ruby", "items/ore_emerald", "items/ore_sapphire" };
         for (var i = 0; i < ores.Length; i++)
@@ -286,17 +298,13 @@ public class UIManager : Component
             var ore = kit.Img("Ore " + i, plate.rectTransform, ores[i]);
             ore.preserveAspect = true;
             ore.raycastTarget = false;
-            ore.rectTransform.Place(new Vector2(0.5f, 0), new Vector2((i - 2) * 64, 26), new Vector2(52, 52));
-            ore.rectTransform.pivot = new Vector2(0.5f, 0);
+            ore.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2((i - 2) * 64, 26), size: new Vector2(52, 52));
         }
 
-        var title = kit.Txt("Title", plate.rectTransform, 86, Color.FromBytes(0xff, 0xd2, 0x5a), bold: true, align: TextAnchor.MiddleCenter);
+        var title = kit.OutlinedTxt("Title", plate.rectTransform, 86, Color.FromBytes(0xff, 0xd2, 0x5a), outline: 4f, outlineColor: UIKit.GoldInk);
         title.rectTransform.Stretch(left: 24, right: 24, top: 18, bottom: 88);
-        title.outlineColor = UIKit.GoldInk;
-        title.outlineWidth = 4f;
         title.shadowColor = Color.black.WithAlpha(0.5f);
         title.shadowOffset = new Vector2(0, -6);
-        title.wrap = false;
         title.overflow = TextOverflow.ShrinkToFit;
         title.minFontSize = 40;
         kit.Localize(title, "Home/GameName");

@@ -65,11 +65,11 @@ public class UIPanelHome : Component
         var (xpBar, xpText, levelText) = PlayerBlock(kit, root);
 
         var coin = kit.Chip("Coins", root, "icons/coin", new Vector2(200, 56));
-        coin.rectTransform.parent!.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-300, -22), new Vector2(200, 56));
+        coin.rectTransform.parent!.gameObject.rectTransform.Place(anchor: UIKit.TopRight, offset: new Vector2(-300, -22), size: new Vector2(200, 56));
         var gem = kit.Chip("Gems", root, "icons/gem", new Vector2(170, 56));
-        gem.rectTransform.parent!.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-116, -22), new Vector2(170, 56));
+        gem.rectTransform.parent!.gameObject.rectTransform.Place(anchor: UIKit.TopRight, offset: new Vector2(-116, -22), size: new Vector2(170, 56));
         var settings = kit.IconButton("Settings", root, "ui/button", "icons/settings", new Vector2(76, 70));
-        settings.gameObject.rectTransform.Place(new Vector2(1, 1), new Vector2(-22, -16), new Vector2(76, 70));
+        settings.gameObject.rectTransform.Place(anchor: UIKit.TopRight, offset: new Vector2(-22, -16), size: new Vector2(76, 70));
 
         var worldSlot = kit.Node("World Slot", root);
         worldSlot.anchorMin = new Vector2(0, 0);
@@ -81,12 +81,12 @@ public class UIPanelHome : Component
         bar.borderScale = 0.5f;
         bar.color = Color.white.WithAlpha(0.92f);
         bar.raycastTarget = false;
-        bar.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(1320, 164));
+        bar.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, -14), size: new Vector2(1320, 164));
 
         var back = kit.IconButton("Back To Start", root, "ui/button_red", "icons/back", new Vector2(96, 92));
-        back.gameObject.rectTransform.Place(Vector2.Zero, new Vector2(26, 26), new Vector2(96, 92));
+        back.gameObject.rectTransform.Place(anchor: UIKit.BottomLeft, offset: new Vector2(26, 26), size: new Vector2(96, 92));
 
-        var row = kit.Node("Controls", root).Place(new Vector2(0.5f, 0), new Vector2(66, 16), new Vector2(1060, 122));
+        var row = kit.Node("Controls", root).Place(anchor: UIKit.Bottom, offset: new Vector2(66, 16), size: new Vector2(1060, 122));
         kit.Add<HorizontalLayoutGroup>(row.gameObject, h =>
         {
             h.spacing = 10;
@@ -125,7 +125,7 @@ public class UIPanelHome : Component
         var top = kit.Img("Shade Top", root, "ui/shadow", ImageType.Sliced);
         top.color = Color.black.WithAlpha(0.35f);
         top.raycastTarget = false;
-        top.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 60), new Vector2(1500, 260));
+        top.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, 60), size: new Vector2(1500, 260));
     }
 
     private static (Image xpBar, Text xpText, Text levelText) PlayerBlock(UIKit kit, RectTransform root)
@@ -133,10 +133,10 @@ public class UIPanelHome : Component
         var plate = kit.Img("Player", root, "ui/panel_dark", ImageType.Sliced);
         plate.borderScale = 0.4f;
         plate.raycastTarget = false;
-        var rt = plate.rectTransform.Place(new Vector2(0, 1), new Vector2(62, -18), new Vector2(352, 68));
+        var rt = plate.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(62, -18), size: new Vector2(352, 68));
 
         var label = kit.Txt("Label", rt, 20, Color.FromBytes(0xff, 0xe3, 0xa8), bold: true);
-        label.rectTransform.Place(new Vector2(0, 1), new Vector2(62, -5), new Vector2(270, 26));
+        label.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(62, -5), size: new Vector2(270, 26));
         label.wrap = false;
         label.overflow = TextOverflow.ShrinkToFit;
         label.minFontSize = 12;
@@ -144,31 +144,25 @@ public class UIPanelHome : Component
         kit.Localize(label, "Home/PlayerLevel");
 
         var fill = kit.Bar("XP", rt, new Vector2(272, 26), Color.FromBytes(0x4f, 0xc8, 0xff));
-        fill.rectTransform.parent!.gameObject.rectTransform.Place(new Vector2(0, 0), new Vector2(60, 9), new Vector2(272, 26));
-        var xpText = kit.Txt("Amount", fill.rectTransform.parent!, 16, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        fill.rectTransform.parent!.gameObject.rectTransform.Place(anchor: UIKit.BottomLeft, offset: new Vector2(60, 9), size: new Vector2(272, 26));
+        var xpText = kit.OutlinedTxt("Amount", fill.rectTransform.parent!, 16, Color.white, outline: 1.5f, outlineColor: Color.FromBytes(0x0c, 0x2f, 0x5c));
         xpText.rectTransform.Stretch(top: 1);
-        xpText.outlineColor = Color.FromBytes(0x0c, 0x2f, 0x5c);
-        xpText.outlineWidth = 1.5f;
-        xpText.wrap = false;
         xpText.text = "0";
 
         var ring = kit.Img("Badge", root, "ui/circle");
         ring.color = Color.FromBytes(0x5a, 0x30, 0x08);
         ring.raycastTarget = false;
-        ring.rectTransform.Place(new Vector2(0, 1), new Vector2(14, -6), new Vector2(92, 92));
+        ring.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(14, -6), size: new Vector2(92, 92));
         var badge = kit.Img("Face", ring.rectTransform, "ui/circle");
         badge.color = Color.FromBytes(0xf2, 0xa3, 0x2c);
         badge.raycastTarget = false;
-        badge.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(80, 80));
+        badge.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(80, 80));
         var xpIcon = kit.Img("XP Icon", badge.rectTransform, "icons/xp");
         xpIcon.color = Color.white.WithAlpha(0.28f);
         xpIcon.raycastTarget = false;
-        xpIcon.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(70, 70));
-        var level = kit.Txt("Level", badge.rectTransform, 40, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+        xpIcon.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(70, 70));
+        var level = kit.OutlinedTxt("Level", badge.rectTransform, 40, Color.white, outline: 2.5f, outlineColor: UIKit.GoldInk);
         level.rectTransform.Stretch(top: 2);
-        level.outlineColor = UIKit.GoldInk;
-        level.outlineWidth = 2.5f;
-        level.wrap = false;
         level.text = "1";
         return (fill, xpText, level);
     }
@@ -187,12 +181,9 @@ public class UIPanelHome : Component
         var glyph = kit.Img("Picture", image.rectTransform, picture);
         glyph.preserveAspect = true;
         glyph.raycastTarget = false;
-        glyph.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(70, 64));
-        var text = kit.Txt("Label", image.rectTransform, 21, Color.white, bold: true, align: TextAnchor.MiddleCenter);
-        text.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(size.X - 14, 30));
-        text.outlineColor = UIKit.GoldInk;
-        text.outlineWidth = 2f;
-        text.wrap = false;
+        glyph.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -10), size: new Vector2(70, 64));
+        var text = kit.OutlinedTxt("Label", image.rectTransform, 21, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
+        text.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 16), size: new Vector2(size.X - 14, 30));
         text.overflow = TextOverflow.ShrinkToFit;
         text.minFontSize = 12;
         kit.Localize(text, label);
@@ -204,7 +195,7 @@ public class UIPanelHome : Component
         var dot = kit.Img("Red Dot", on.gameObject.rectTransform, "ui/circle");
         dot.color = Color.FromBytes(0xe8, 0x32, 0x2a);
         dot.raycastTarget = false;
-        dot.rectTransform.Place(new Vector2(1, 1), new Vector2(8, 8), new Vector2(36, 36));
+        dot.rectTransform.Place(anchor: UIKit.TopRight, offset: new Vector2(8, 8), size: new Vector2(36, 36));
         var mark = kit.Txt("Mark", dot.rectTransform, 24, Color.white, bold: true, align: TextAnchor.MiddleCenter);
         mark.rectTransform.Stretch(top: 1);
         mark.outlineColor = UIKit.RedInk;

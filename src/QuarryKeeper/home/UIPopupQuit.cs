@@ -25,8 +25,7 @@ public class UIPopupQuit : Component
         parts.close!.onClick.AddListener(popup.Resume);
 
         var message = kit.Txt("Message", parts.box, 28, UIKit.Ink, bold: true, align: TextAnchor.MiddleCenter);
-        message.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(size.X - 110, 120));
-        message.rectTransform.pivot = new Vector2(0.5f, 1);
+        message.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -84), size: new Vector2(size.X - 110, 120));
         message.lineSpacing = 1.1f;
         message.overflow = TextOverflow.ShrinkToFit;
         message.minFontSize = 16;
@@ -34,12 +33,10 @@ public class UIPopupQuit : Component
 
         var buttons = new Vector2(236, 84);
         var stay = kit.LabelButton("Resume", parts.box, "ui/button_green", "icons/play", "Settings/Resume", UIKit.GreenInk, buttons);
-        stay.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-128, 40), buttons);
-        stay.gameObject.rectTransform.pivot = new Vector2(0.5f, 0);
+        stay.gameObject.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(-128, 40), size: buttons);
         stay.onClick.AddListener(popup.Resume);
         var leave = kit.LabelButton("Quit", parts.box, "ui/button_red", "icons/back", "Settings/Quit", UIKit.RedInk, buttons);
-        leave.gameObject.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(128, 40), buttons);
-        leave.gameObject.rectTransform.pivot = new Vector2(0.5f, 0);
+        leave.gameObject.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(128, 40), size: buttons);
         leave.onClick.AddListener(popup.Quit);
         return popup;
     }

@@ -31,22 +31,30 @@ public class UIPopupSetting : Component, IPopupInit
 
     public LinkOpener Opener => opener ??= new LinkOpener(engine.log, () => Links);
 
+    // Collaborators, each found once and kept; looked up again only while none is kept or the kept one is gone.
+    private AudioManager? _audio;
+    private LocalizationManager? _texts;
+    private UIManager? _ui;
+    private AudioManager? audio => _audio is { destroyed: false } ? _audio : _audio = AudioManager.instance;
+    private LocalizationManager? texts => _texts is { destroyed: false } ? _texts : _texts = LocalizationManager.instance;
+    private UIManager? ui => _ui is { destroyed: false } ? _ui : _ui = UIManager.instance;
+
     /// <summary>Shows the stored choices; the toggles' change actions do not run.</summary>
     public void Init()
     {
-        var audio = AudioManager.instance;
+        var audio = this.audio;
         sfxToggle?.SetIsOnWithoutNotify(audio != null && audio.Audio);
         bgmToggle?.SetIsOnWithoutNotify(audio != null && audio.Music);
         var selected = engine.localization?.SelectedIndex ?? -1;
         if (selected >= 0 && selected < langToggles.Count) langToggles[selected].SetIsOnWithoutNotify(true);
     }
 
-    public void MuteSFX(bool value) => AudioManager.instance?.MuteSFX(value);
+    public void MuteSFX(bool value) => audio?.MuteSFX(value);
 
-    public void MuteBGM(bool value) => AudioManager.instance?.MuteBGM(value);
+    public void MuteBGM(bool value) => audio?.MuteBGM(value);
 
     /// <summary>Selects the available locale at <paramref name="index"/> and remembers it.</summary>
-    public void ChangeLang(int index) => LocalizationManager.instance?.ChangeLang(index);
+    public void ChangeLang(int index) => texts?.ChangeLang(index);
 
     public void OpenFacebook()
     {
@@ -74,7 +82,7 @@ public class UIPopupSetting : Component, IPopupInit
 
     public void PrivacyPolicy() => Opener.Open(Links.privacyPolicy);
 
-    public void CloseButton() => UIManager.instance?.PopupTransition(gameObject, false);
+    public void CloseButton() => ui?.PopupTransition(gameObject, false);
 
     /// <summary>True when the host reports <paramref name="package"/> among its installed packages; always false off Android.</summary>
     public bool CheckPackageAppIsPresent(string package)
@@ -83,7 +91,7 @@ public class UIPopupSetting : Component, IPopupInit
         return packageBridge(package);
     }
 
-    private static void Click() => AudioManager.instance?.click.PlayAudio();
+    private void Click() => audio?.click.PlayAudio();
 
     // ---------- the popup ----------
 
@@ -103,12 +111,12 @@ public class UIPopupSetting : Component, IPopupInit
 
         var bgmRow = Row(kit, box, "Music", "icons/music", "Settings/Music", -82);
         popup.bgmToggle = kit.Toggle("Toggle", bgmRow, new Vector2(104, 52));
-        popup.bgmToggle.gameObject.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(104, 52));
+        popup.bgmToggle.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-6, 0), size: new Vector2(104, 52));
         popup.bgmToggle.onValueChanged.AddListener(popup.MuteBGM);
 
         var sfxRow = Row(kit, box, "Sound", "icons/sound", "Settings/Sound", -156);
         popup.sfxToggle = kit.Toggle("Toggle", sfxRow, new Vector2(104, 52));
-        popup.sfxToggle.gameObject.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(104, 52));
+        popup.sfxToggle.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-6, 0), size: new Vector2(104, 52));
         popup.sfxToggle.onValueChanged.AddListener(popup.MuteSFX);
 
         Divider(kit, box, -224);
@@ -120,17 +128,16 @@ public class UIPopupSetting : Component, IPopupInit
 
     internal static RectTransform Row(UIKit kit, RectTransform box, string name, string icon, string labelReference, float top)
     {
-        var row = kit.Node(name, box).Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(BoxSize.X - 120, 64));
-        row.pivot = new Vector2(0.5f, 1);
+        var row = kit.Node(name, box).Place(anchor: UIKit.Top, offset: new Vector2(0, top), size: new Vector2(BoxSize.X - 120, 64));
         var badge = kit.Img("Badge", row, "ui/circle");
         badge.color = Badge;
         badge.raycastTarget = false;
-        badge.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(56, 56));
+        badge.rectTransform.Place(anchor: UIKit.Left, offset: Vector2.Zero, size: new Vector2(56, 56));
         var glyph = kit.Img("Icon", badge.rectTransform, icon);
         glyph.raycastTarget = false;
-        glyph.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(40, 40));
+        glyph.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(40, 40));
         var label = kit.Txt("Label", row, 28, UIKit.Ink, bold: true);
-        label.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(76, 0), new Vector2(BoxSize.X - 340, 56));
+        label.rectTransform.Place(anchor: UIKit.Left, offset: new Vector2(76, 0), size: new Vector2(BoxSize.X - 340, 56));
         label.overflow = TextOverflow.ShrinkToFit;
         label.minFontSize = 16;
         label.wrap = false;
@@ -143,18 +150,16 @@ public class UIPopupSetting : Component, IPopupInit
         var line = kit.Img("Divider", box, "ui/white");
         line.color = UIKit.InkSoft.WithAlpha(0.3f);
         line.raycastTarget = false;
-        line.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(BoxSize.X - 100, 3));
+        line.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, top), size: new Vector2(BoxSize.X - 100, 3));
     }
 
     private static void Languages(UIKit kit, RectTransform box, UIPopupSetting popup, float top)
     {
         var heading = kit.Txt("Language label", box, 22, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
-        heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(BoxSize.X - 120, 30));
-        heading.rectTransform.pivot = new Vector2(0.5f, 1);
+        heading.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, top), size: new Vector2(BoxSize.X - 120, 30));
         kit.Localize(heading, "Settings/Language");
 
-        var area = kit.Node("Languages", box).Place(new Vector2(0.5f, 1), new Vector2(0, top - 38), new Vector2(BoxSize.X - 120, 72));
-        area.pivot = new Vector2(0.5f, 1);
+        var area = kit.Node("Languages", box).Place(anchor: UIKit.Top, offset: new Vector2(0, top - 38), size: new Vector2(BoxSize.X - 120, 72));
         // Switching off is left to the popup (a click on the chosen language keeps it), so the group never
         // turns a toggle on by itself and never changes the language behind the player's back.
         var group = kit.Add<ToggleGroup>(area.gameObject, g => g.allowSwitchOff = true);
@@ -168,21 +173,18 @@ public class UIPopupSetting : Component, IPopupInit
         {
             var index = i;
             var image = kit.Img(locales[i].code, area, "ui/button", ImageType.Sliced);
-            image.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(left + width / 2f + i * (width + gap), 0), new Vector2(width, 68));
+            image.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(left + width / 2f + i * (width + gap), 0), size: new Vector2(width, 68));
             var toggle = kit.Add<Toggle>(image.gameObject, t =>
             {
                 t.onSprite = kit.Sprite("ui/button_green");
                 t.offSprite = kit.Sprite("ui/button");
                 t.pressedColor = new Color(0.82f, 0.82f, 0.82f);
             });
-            var label = kit.Txt("Label", image.rectTransform, 26, Color.white, bold: true, align: TextAnchor.MiddleCenter);
+            var label = kit.OutlinedTxt("Label", image.rectTransform, 26, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
             label.rectTransform.Stretch(left: 14, right: 14, top: 6, bottom: 12);
-            label.outlineWidth = 2f;
             label.overflow = TextOverflow.ShrinkToFit;
             label.minFontSize = 14;
-            label.wrap = false;
             label.text = locales[i].name;
-            label.outlineColor = UIKit.GoldInk;
             toggle.SetIsOnWithoutNotify(i == selected);
             toggle.group = group;
             toggle.onValueChanged.AddListener(on =>
@@ -198,8 +200,7 @@ public class UIPopupSetting : Component, IPopupInit
 
     private static void LinkButtons(UIKit kit, RectTransform box, UIPopupSetting popup, float top)
     {
-        var area = kit.Node("Links", box).Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(BoxSize.X - 100, 130));
-        area.pivot = new Vector2(0.5f, 1);
+        var area = kit.Node("Links", box).Place(anchor: UIKit.Top, offset: new Vector2(0, top), size: new Vector2(BoxSize.X - 100, 130));
         (string name, Color face, Action<UIKit, RectTransform> glyph, string caption, Action open)[] links =
         {
             ("Facebook", Color.FromBytes(0x3b, 0x5f, 0xc4), (k, b) => Letter(k, b, "f", 52), "Settings/Facebook", popup.OpenFacebook),
@@ -213,27 +214,24 @@ public class UIPopupSetting : Component, IPopupInit
         for (var i = 0; i < links.Length; i++)
         {
             var (name, face, glyph, caption, open) = links[i];
-            var slot = kit.Node(name, area).Place(new Vector2(0.5f, 1), new Vector2(left + i * step, 0), new Vector2(120, 130));
-            slot.pivot = new Vector2(0.5f, 1);
+            var slot = kit.Node(name, area).Place(anchor: UIKit.Top, offset: new Vector2(left + i * step, 0), size: new Vector2(120, 130));
             var rim = kit.Img("Rim", slot, "ui/circle");
             rim.color = UIKit.Ink;
-            rim.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -2), new Vector2(84, 84));
-            rim.rectTransform.pivot = new Vector2(0.5f, 1);
+            rim.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -2), size: new Vector2(84, 84));
             var button = kit.Add<Button>(rim.gameObject, b => b.pressedColor = new Color(0.8f, 0.8f, 0.8f));
             var disc = kit.Img("Face", rim.rectTransform, "ui/circle");
             disc.color = face;
             disc.raycastTarget = false;
-            disc.rectTransform.Place(UIKit.Center, new Vector2(0, 2), new Vector2(74, 74));
+            disc.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 2), size: new Vector2(74, 74));
             var shine = kit.Img("Shine", disc.rectTransform, "ui/circle");
             shine.color = Color.white.WithAlpha(0.18f);
             shine.raycastTarget = false;
-            shine.rectTransform.Place(UIKit.Center, new Vector2(0, 12), new Vector2(56, 44));
+            shine.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 12), size: new Vector2(56, 44));
             glyph(kit, disc.rectTransform);
             button.onClick.AddListener(() => open());
 
             var label = kit.Txt("Caption", slot, 18, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
-            label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(124, 28));
-            label.rectTransform.pivot = new Vector2(0.5f, 0);
+            label.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 6), size: new Vector2(124, 28));
             label.overflow = TextOverflow.ShrinkToFit;
             label.minFontSize = 12;
             label.wrap = false;
@@ -255,7 +253,7 @@ public class UIPopupSetting : Component, IPopupInit
         var i = kit.Img("Glyph", disc, sprite);
         i.raycastTarget = false;
         i.preserveAspect = true;
-        i.rectTransform.Place(UIKit.Center, new Vector2(0, 1), new Vector2(48, 48));
+        i.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 1), size: new Vector2(48, 48));
     }
 
     /// <summary>A camera outline: a rounded frame, a lens ring and a dot.</summary>
@@ -265,23 +263,23 @@ public class UIPopupSetting : Component, IPopupInit
         frame.color = Color.white;
         frame.borderScale = 0.28f;
         frame.raycastTarget = false;
-        frame.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(44, 44));
+        frame.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(44, 44));
         var inner = kit.Img("Inner", frame.rectTransform, "ui/circle");
         inner.color = Color.FromBytes(0xd6, 0x3a, 0x8f);
         inner.raycastTarget = false;
-        inner.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(36, 36));
+        inner.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(36, 36));
         var lens = kit.Img("Lens", frame.rectTransform, "ui/circle");
         lens.color = Color.white;
         lens.raycastTarget = false;
-        lens.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(22, 22));
+        lens.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(22, 22));
         var hole = kit.Img("Hole", lens.rectTransform, "ui/circle");
         hole.color = Color.FromBytes(0xd6, 0x3a, 0x8f);
         hole.raycastTarget = false;
-        hole.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(13, 13));
+        hole.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(13, 13));
         var dot = kit.Img("Dot", frame.rectTransform, "ui/circle");
         dot.color = Color.white;
         dot.raycastTarget = false;
-        dot.rectTransform.Place(UIKit.Center, new Vector2(11, 11), new Vector2(6, 6));
+        dot.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(11, 11), size: new Vector2(6, 6));
     }
 
     /// <summary>Keeps each language button's label ink in step with its state.</summary>

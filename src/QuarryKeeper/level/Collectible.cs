@@ -18,7 +18,7 @@ public class Collectible : Pickup, IWorldPointerDownHandler
     protected override void OnThrown()
     {
         if (ItemControl.instance is { destroyed: false } items && items.getItem)
-            pendingCollect = engine.tweens.DelayedCall(engine.random.Range(1f, 2f), Collect, realTime: true).SetTarget(this);
+            pendingCollect = DelayedCall(engine.random.Range(1f, 2f), Collect, realTime: true);
     }
 
     public void OnWorldPointerDown(Vector2 worldPoint) => Collect();

@@ -14,7 +14,7 @@ public class ItemEnergy : Pickup
     public int energyAmount = 1;
 
     protected override void OnThrown() =>
-        pendingCollect = engine.tweens.DelayedCall(engine.random.Range(0.05f, 0.75f), Collect, realTime: true).SetTarget(this);
+        pendingCollect = DelayedCall(engine.random.Range(0.05f, 0.75f), Collect, realTime: true);
 
     protected override Vector2 FlightTarget(ItemControl items, Vector2 from) => items.EnergyTarget(from);
 

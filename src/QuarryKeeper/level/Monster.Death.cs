@@ -91,7 +91,7 @@ public partial class Monster
         var pool = engine.pool;
         var effect = pool.Take(particle, position);
         // Targeted at the effect, not the monster: the corpse may be gone long before.
-        engine.tweens.DelayedCall(lifeTime, () =>
+        engine.tweens.GlobalDelayedCall(lifeTime, () =>
         {
             if (!effect.destroyed && !pool.IsResting(effect)) pool.Return(effect);
         }, realTime: true).SetTarget(effect);

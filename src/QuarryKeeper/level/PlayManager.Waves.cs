@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Home;
@@ -121,7 +120,7 @@ public partial class PlayManager
         worlds?.CurrentWorldData.AddLevel();
         worlds?.KeepSelectionInCatalogue();
         SaveManager.instance?.Save();
-        PrintResult(played, true, stars);
+        ReportResult(played, true, stars);
     }
 
     public void GameOver()
@@ -146,7 +145,7 @@ public partial class PlayManager
         var stars = Stars();
         gameLoss.PlayAudio();
         SaveManager.instance?.Save();
-        PrintResult(played, false, stars);
+        ReportResult(played, false, stars);
     }
 
     /// <summary>The objectives met, each worth a star of the current difficulty.</summary>
@@ -165,17 +164,11 @@ public partial class PlayManager
         return (worlds.CurrentWorldIndex, worlds.CurrentLevelIndex, worlds.CurrentLevelData.currentDifficulty);
     }
 
-    private void PrintResult((int world, int level, int difficulty) played, bool win, int stars)
+    private void ReportResult((int world, int level, int difficulty) played, bool win, int stars)
     {
         var loot = 0;
         if (items != null) foreach (var l in items.loots) loot += l.amount;
-        var names = new[] { "easy", "medium", "hard" };
-        var line = string.Format(CultureInfo.InvariantCulture,
-            "level-result world={0} level={1} difficulty={2} win={3} stars={4} waves={5} health={6} loot={7}",
-            played.world + 1, played.level + 1,
-            names[Math.Clamp(played.difficulty, 0, 2)], win ? "true" : "false", stars, currentWaveIndex, Math.Max(0, currentHealth), loot);
-        Console.Out.WriteLine(line);
-        Console.Out.Flush();
-        onResult?.Invoke(line);
+        LevelResults.Of(engine).Report(new LevelResult(played.world + 1, played.level + 1, played.difficulty, win, stars,
+            currentWaveIndex, Math.Max(0, currentHealth), loot));
     }
 }

@@ -30,9 +30,6 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
 {
     public static PlayManager? instance;
 
-    /// <summary>Called with the result line each time a level is decided (the command line quits on it).</summary>
-    public static Action<string>? onResult;
-
     public bool isPlaying { get; set; }
     public int currentWaveIndex;
     public bool isEnded;
@@ -200,7 +197,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
         {
             resume = false;
             var meter = hud?.resManaObject?.transform;
-            engine.tweens.Sequence()
+            Sequence()
                 .AppendInterval(BuffPanelDelay)
                 .AppendCallback(() => meter?.TweenPunchScale(MeterPunch, MeterPunchTime))
                 .AppendInterval(MeterPunchTime)

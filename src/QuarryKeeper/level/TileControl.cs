@@ -343,7 +343,7 @@ public class TileControl : Component
         var effect = engine.pool.Take(particle, position);
         var pool = engine.pool;
         // Targeted at the effect: the call is dropped if the effect is destroyed (a scene load) first.
-        engine.tweens.DelayedCall(lifeTime, () =>
+        engine.tweens.GlobalDelayedCall(lifeTime, () =>
         {
             if (!effect.destroyed && !pool.IsResting(effect)) pool.Return(effect);
         }, realTime: true).SetTarget(effect);

@@ -187,7 +187,7 @@ public sealed class TutBuff : TutorialClass
     {
         if (TutDone) return;
         Show("Buff");
-        manager.engine.tweens.DelayedCall(ShowTime, EndTut, realTime: true);
+        manager.DelayedCall(ShowTime, EndTut, realTime: true);
     }
 
     public override void EndTut()

@@ -109,7 +109,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (instance == this) instance = null;
         // Leaving the level while a panel holds the game: the held tweens must not stay held in the next scene.
-        if (isPaused) engine.tweens.PlayAll();
+        engine.tweens.ReleaseAll(this);
         if (_tiles != null) _tiles.onTileBroken -= UpdateWaveBlockBar;
     }
 
@@ -210,7 +210,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     private static void Punch(Transform t, float punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        t.KillTweens(complete: true);
+        t.KillTweens(TweenProperty.Scale, complete: true);
         t.localScale = Vector2.One;
         t.TweenPunchScale(punch, duration, vibrato, elasticity);
     }
@@ -240,8 +240,8 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     private void FillTo(Image? bar, float value)
     {
         if (bar == null) return;
-        engine.tweens.Kill(bar);
-        bar.TweenFill(value, FillTime).SetTarget(bar);
+        engine.tweens.Kill(bar, TweenProperty.Fill);
+        bar.TweenFill(value, FillTime);
     }
 
     public void ManaTextPunch()
@@ -273,8 +273,8 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (itemBar != null)
         {
             var rt = itemBar.rectTransform;
-            engine.tweens.Kill(rt);
-            rt.TweenAnchorPosY(value ? BarUpY : BarDownY, LayoutSlideTime).SetTarget(rt);
+            rt.KillTweens(TweenProperty.AnchoredPositionY);
+            rt.TweenAnchorPosY(value ? BarUpY : BarDownY, LayoutSlideTime);
         }
     }
 
@@ -284,8 +284,8 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         _playTargetX = x;
         if (playButton == null) return;
         var rt = playButton.rectTransform;
-        engine.tweens.Kill(rt);
-        rt.TweenAnchorPosX(x, LayoutSlideTime).SetTarget(rt);
+        rt.KillTweens(TweenProperty.AnchoredPositionX);
+        rt.TweenAnchorPosX(x, LayoutSlideTime);
     }
 
     private float _playTargetX = PlayOnX;
@@ -329,7 +329,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (binImage == null) return;
         var t = binImage.transform;
-        t.KillTweens();
+        t.KillTweens(TweenProperty.Scale);
         t.localScale = Vector2.One;
         t.TweenScale(value ? BinHoverScale : 1f, BinScaleTime);
         insideBin = value;
@@ -353,10 +353,10 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (flashImage == null) return;
         var image = flashImage;
-        engine.tweens.Kill(image);
+        engine.tweens.Kill(image, TweenProperty.Color);
         image.gameObject.SetActive(true);
         image.color = Color.white;
-        image.TweenFade(0f, FlashFadeTime).SetTarget(image).OnComplete(() => image.gameObject.SetActive(false));
+        image.TweenFade(0f, FlashFadeTime).OnComplete(() => image.gameObject.SetActive(false));
     }
 
     public void ShowObjectivePopup(string _txt)
@@ -365,9 +365,9 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         var rt = objective.rectTransform;
         if (objectiveText != null) objectiveText.text = _txt;
         objective.SetActive(true);
-        engine.tweens.Kill(rt);
+        rt.KillTweens(TweenProperty.AnchoredPosition);
         rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, ObjectiveHiddenY);
-        engine.tweens.Sequence()
+        Sequence()
             .Append(rt.TweenAnchorPosY(ObjectiveShownY, BannerSlideTime))
             .AppendInterval(ObjectiveHoldTime)
             .Append(rt.TweenAnchorPosY(ObjectiveHiddenY, BannerSlideTime))
@@ -380,8 +380,8 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (tutPanel == null) return;
         var rt = tutPanel.rectTransform;
         tutPanel.SetActive(true);
-        engine.tweens.Kill(rt);
-        engine.tweens.Sequence()
+        rt.KillTweens(TweenProperty.AnchoredPosition);
+        Sequence()
             .Append(rt.TweenAnchorPosY(TutHiddenY, BannerSlideTime))
             .AppendCallback(() => { if (tutText != null) tutText.text = _txt; })
             .Append(rt.TweenAnchorPosY(TutShownY, BannerSlideTime))
@@ -392,8 +392,8 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (tutPanel == null || !tutPanel.activeSelf) return;
         var rt = tutPanel.rectTransform;
-        engine.tweens.Kill(rt);
-        rt.TweenAnchorPosY(TutHiddenY, BannerSlideTime).SetTarget(rt).OnComplete(() => tutPanel.SetActive(false));
+        rt.KillTweens(TweenProperty.AnchoredPosition);
+        rt.TweenAnchorPosY(TutHiddenY, BannerSlideTime).OnComplete(() => tutPanel.SetActive(false));
     }
 
     /// <summary>The turret's action sites end their steps by key; a step that is not running stays as it is.</summary>
@@ -499,14 +499,14 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         resultPanel.Init(win);
     }
 
-    /// <summary>Holds the game: time stops and every tween is paused; pairs with <see cref="UnPause"/>.</summary>
+    /// <summary>Holds the game: time stops and every tween is held; pairs with <see cref="UnPause"/>.</summary>
     public void Pause()
     {
         if (isPaused) return;
         isPaused = true;
         lastTimeScale = time.timeScale;
         time.timeScale = 0f;
-        engine.tweens.TogglePauseAll();
+        engine.tweens.Hold(this);
     }
 
     public void UnPause()
@@ -514,6 +514,6 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (!isPaused) return;
         isPaused = false;
         time.timeScale = lastTimeScale;
-        engine.tweens.TogglePauseAll();
+        engine.tweens.Release(this);
     }
 }

@@ -48,7 +48,7 @@ public class UIWaveText : Component
         var banner = transform;
         banner.localScale = new Vector2(1f, 0f);
         face.SetActive(true);
-        _sequence = engine.tweens.Sequence()
+        _sequence = Sequence()
             .Append(banner.TweenScaleY(1f, OpenTime))
             .AppendInterval(HoldTime)
             .Append(banner.TweenScaleY(0f, OpenTime))

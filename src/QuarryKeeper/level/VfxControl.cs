@@ -55,7 +55,7 @@ public class VfxControl : Component
         if (follow != null) effect.transform.SetParent(follow, keepWorld: true);
         // Targeted at the effect: dropped if the effect goes first (its parent destroyed, a scene load),
         // and killed by the pool if someone returns it early.
-        engine.tweens.DelayedCall(lifeTime, () =>
+        engine.tweens.GlobalDelayedCall(lifeTime, () =>
         {
             if (!effect.destroyed && !pool.IsResting(effect)) pool.Return(effect);
         }, realTime: true).SetTarget(effect);

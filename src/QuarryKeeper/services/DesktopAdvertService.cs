@@ -84,5 +84,5 @@ public sealed class DesktopAdvertService : IAdvertService
         listener.OnShowComplete(placement, watched ? AdvertShowCompletion.Completed : AdvertShowCompletion.Skipped);
     }
 
-    private void Later(float seconds, Action action) => _engine.tweens.DelayedCall(seconds, action, realTime: true);
+    private void Later(float seconds, Action action) => _engine.tweens.GlobalDelayedCall(seconds, action, realTime: true);
 }

@@ -126,13 +126,18 @@ public static class GameLauncher
             SelectOnFirstScene(engine, choice, difficulty, options.earlierGadgets);
             if (options.autoplay) AutoPlayer.Attach(engine);
 
-            var previousOnResult = PlayManager.onResult;
+            var results = LevelResults.Of(engine);
+            results.Decided += r =>
+            {
+                Console.Out.WriteLine(r.line);
+                Console.Out.Flush();
+            };
+            if (options.resultListener != null) results.Decided += options.resultListener;
             if (options.exitOnResult)
             {
                 // The result is granted and saved by now; quitting saves once more, as any quit does.
-                PlayManager.onResult = line =>
+                results.Decided += _ =>
                 {
-                    previousOnResult?.Invoke(line);
                     engine.log.Info("Quitting after the level result (--exit-on-result).");
                     engine.Quit();
                 };
@@ -146,7 +151,6 @@ public static class GameLauncher
             finally
             {
                 termination.Finished();
-                PlayManager.onResult = previousOnResult;
                 TearDown(engine);
             }
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QuarryKeeper.Catalogue;
+using QuarryKeeper.Level;
 
 namespace QuarryKeeper.Startup;
 
@@ -28,6 +29,8 @@ public sealed class LaunchOptions
     public bool earlierGadgets;
     /// <summary>The console shows warnings and errors only (the log file still gets everything).</summary>
     public bool quiet;
+    /// <summary>Also called with each level result of this run (the simulator collects them).</summary>
+    public Action<LevelResult>? resultListener;
 }
 
 /// <summary>A level chosen on the command line, as indices from 0.</summary>
@@ -70,6 +73,9 @@ public readonly record struct LevelChoice(int world, int level)
 public static class DifficultyNames
 {
     public static readonly string[] Names = { "easy", "medium", "hard" };
+
+    /// <summary>The name of a difficulty index; out-of-range indices are clamped to easy or hard.</summary>
+    public static string Name(int difficulty) => Names[Math.Clamp(difficulty, 0, Names.Length - 1)];
 
     /// <summary>Stars of the world (every difficulty counted) that medium and hard need, as the ready panel asks.</summary>
     public static int StarsNeeded(int difficulty) => Difficulty.Pick(difficulty, 0, 25, 50);

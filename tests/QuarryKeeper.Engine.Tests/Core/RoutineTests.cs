@@ -107,3 +107,70 @@ public class RoutineTests
         Assert.Equal(new[] { "begin", "flag", "inner", "after-physics", "end" }, log);
     }
 }
+
+public class RoutineStopTests
+{
+    public enum Stop { ByName, All, Destroy }
+
+    private sealed class Pair : Component
+    {
+        public Stop how;
+        public int laterSteps;
+
+        // Resumes first each frame: on its second step it stops the other one, which has not resumed yet this frame.
+        public IEnumerator Stopper()
+        {
+            yield return null;
+            switch (how)
+            {
+                case Stop.ByName: StopRoutine("later"); break;
+                case Stop.All: StopAllRoutines(); break;
+                case Stop.Destroy: engine.DestroyNow(gameObject); break;
+            }
+        }
+
+        public IEnumerator Later()
+        {
+            while (true)
+            {
+                yield return null;
+                laterSteps++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Stopping_by_name_in_a_step_leaves_the_owners_other_routines_and_other_owners_routines_of_that_name()
+    {
+        using var e = EngineFactory.New();
+        var pair = e.Add<Pair>("pair", p => p.how = Stop.ByName);
+        var other = e.Add<Pair>("other", p => p.how = Stop.ByName);
+        pair.StartRoutine(pair.Stopper(), "stopper");
+        pair.StartRoutine(pair.Later(), "later");
+        var kept = pair.StartRoutine(pair.Later(), "kept");
+        var elsewhere = other.StartRoutine(other.Later(), "later");
+
+        e.RunFrames(5);
+
+        Assert.False(kept.finished);
+        Assert.False(elsewhere.finished);
+        Assert.Equal(5, other.laterSteps);
+        Assert.Equal(5, pair.laterSteps);
+    }
+
+    [Theory]
+    [InlineData(Stop.ByName)]
+    [InlineData(Stop.All)]
+    [InlineData(Stop.Destroy)]
+    public void A_routine_stopped_by_another_in_the_same_frame_does_not_take_its_next_step(Stop how)
+    {
+        using var e = EngineFactory.New();
+        var pair = e.Add<Pair>("pair", p => p.how = how);
+        pair.StartRoutine(pair.Stopper(), "stopper");
+        pair.StartRoutine(pair.Later(), "later");
+
+        e.RunFrames(5);
+
+        Assert.Equal(0, pair.laterSteps);
+    }
+}

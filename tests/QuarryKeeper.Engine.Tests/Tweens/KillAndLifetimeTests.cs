@@ -105,7 +105,7 @@ public class KillAndLifetimeTests
         var a = e.Box("a");
         var b = e.Box("b");
         var calls = 0;
-        var seq = e.tweens.Sequence()
+        var seq = e.tweens.GlobalSequence()
             .Append(a.TweenLocalMoveX(1f, 0.2f))
             .Append(b.TweenLocalMoveX(1f, 0.2f))
             .AppendCallback(() => calls++);
@@ -192,7 +192,7 @@ public class KillAndLifetimeTests
             var k = i;
             e.tweens.Value(0f, 1f, 0.1f, v => values[k] = v);
         }
-        for (var i = 0; i < 5; i++) e.tweens.Sequence().AppendInterval(0.1f);
+        for (var i = 0; i < 5; i++) e.tweens.GlobalSequence().AppendInterval(0.1f);
 
         Assert.Equal(30, e.tweens.activeCount);
         Assert.True(e.tweens.tweenCapacity >= 25);
@@ -209,7 +209,7 @@ public class KillAndLifetimeTests
         using var e = EngineFactory.New();
         e.rethrowComponentErrors = false;
         var box = e.Box();
-        var bad = e.tweens.DelayedCall(0.05f, () => throw new InvalidOperationException("boom"));
+        var bad = e.tweens.GlobalDelayedCall(0.05f, () => throw new InvalidOperationException("boom"));
         var good = box.TweenLocalMoveX(1f, 0.2f);
         e.RunFor(0.3f);
         Assert.False(bad.isActive);

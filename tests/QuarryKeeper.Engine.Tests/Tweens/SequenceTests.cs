@@ -9,7 +9,7 @@ public class SequenceTests
     // a: 0 → 1 over 0.2 s from 0; b joins it (0.1 s); a callback at 0.15 s; a 0.1 s interval; a callback;
     // then c moves a on to 3 from wherever a is then.
     private static TweenSequence Build(GameEngine e, Transform a, Transform b, List<string> journal) =>
-        e.tweens.Sequence()
+        e.tweens.GlobalSequence()
             .Append(a.TweenLocalMoveX(1f, 0.2f).SetEase(Ease.Linear)
                 .OnStart(() => journal.Add("a begins"))
                 .OnComplete(() => journal.Add($"a ends at {a.localPosition.X:0.00}")))
@@ -77,7 +77,7 @@ public class SequenceTests
         var banner = e.Box("banner");
         banner.localScale = new Vector2(1f, 0.6f);
         var seen = new List<float>();
-        e.tweens.Sequence()
+        e.tweens.GlobalSequence()
             .AppendCallback(() => banner.localScale = new Vector2(1f, 0f))
             .Append(banner.TweenScaleY(1f, 0.25f).OnStart(() => seen.Add(banner.localScale.Y)))
             .AppendInterval(1f)
@@ -92,7 +92,7 @@ public class SequenceTests
     {
         using var e = EngineFactory.New();
         var times = new List<double>();
-        e.tweens.Sequence()
+        e.tweens.GlobalSequence()
             .InsertCallback(0.1f, () => times.Add(e.time.time))
             .AppendCallback(() => times.Add(e.time.time))
             .PrependInterval(0.5f);
@@ -109,7 +109,7 @@ public class SequenceTests
         var box = e.Box();
         var calls = 0;
         var xs = new List<float>();
-        var seq = e.tweens.Sequence()
+        var seq = e.tweens.GlobalSequence()
             .Append(box.TweenLocalMoveX(1f, 0.1f).SetEase(Ease.Linear))
             .AppendCallback(() => { calls++; xs.Add(box.localPosition.X); })
             .SetLoops(3);
@@ -130,7 +130,7 @@ public class SequenceTests
     {
         using var e = EngineFactory.New();
         var box = e.Box();
-        var seq = e.tweens.Sequence()
+        var seq = e.tweens.GlobalSequence()
             .Append(box.TweenLocalMoveX(1f, 0.2f).SetEase(Ease.Linear))
             .Append(box.TweenLocalMoveY(1f, 0.2f).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo);
@@ -154,7 +154,7 @@ public class SequenceTests
         var inner = box.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear);
         var innerKilled = false;
         inner.OnKill(() => innerKilled = true);
-        var seq = e.tweens.Sequence().Append(inner).AppendCallback(() => completed = true);
+        var seq = e.tweens.GlobalSequence().Append(inner).AppendCallback(() => completed = true);
         e.RunFor(0.5f);
         seq.Kill();
         var x = box.localPosition.X;
@@ -172,7 +172,7 @@ public class SequenceTests
         var box = e.Box();
         var running = box.TweenLocalMoveX(1f, 1f);
         e.RunFrames(1);
-        var seq = e.tweens.Sequence().Append(running);
+        var seq = e.tweens.GlobalSequence().Append(running);
         Assert.Equal(0f, seq.length);
         Assert.True(running.isActive);
         Assert.Contains(e.log.Lines, l => l.level == LogLevel.Error);
@@ -183,7 +183,7 @@ public class SequenceTests
     {
         using var e = EngineFactory.New();
         var box = e.Box();
-        e.tweens.Sequence().Append(box.TweenLocalMoveX(1f, 1f)).Append(box.TweenScale(2f, 1f));
+        e.tweens.GlobalSequence().Append(box.TweenLocalMoveX(1f, 1f)).Append(box.TweenScale(2f, 1f));
         Assert.Equal(1, e.tweens.activeCount);
         Assert.False(box.IsTweening());
     }
@@ -194,11 +194,11 @@ public class SequenceTests
         using var e = EngineFactory.New();
         e.time.maxFrameTime = 5f;
         var journal = new List<string>();
-        var inner = e.tweens.Sequence()
+        var inner = e.tweens.GlobalSequence()
             .AppendCallback(() => journal.Add("inner begins"))
             .AppendInterval(0.2f)
             .AppendCallback(() => journal.Add("inner ends"));
-        e.tweens.Sequence()
+        e.tweens.GlobalSequence()
             .AppendCallback(() => journal.Add("outer begins"))
             .AppendInterval(0.1f)
             .Append(inner)

@@ -7,21 +7,21 @@ namespace QuarryKeeper.Engine.Tests.Tweens;
 public class TimeAndPauseTests
 {
     [Fact]
-    public void Pausing_all_halts_tweens_and_delayed_calls_and_a_second_toggle_resumes_them_where_they_were()
+    public void Holding_halts_tweens_and_delayed_calls_and_releasing_resumes_them_where_they_were()
     {
         using var e = EngineFactory.New();
         var box = e.Box();
         var move = box.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear);
         var scaledCalls = 0;
         var realCalls = 0;
-        e.tweens.DelayedCall(0.5f, () => scaledCalls++);
-        e.tweens.DelayedCall(0.5f, () => realCalls++, realTime: true);
+        e.tweens.GlobalDelayedCall(0.5f, () => scaledCalls++);
+        e.tweens.GlobalDelayedCall(0.5f, () => realCalls++, realTime: true);
         var sequenceSteps = 0;
-        e.tweens.Sequence().AppendInterval(0.4f).AppendCallback(() => sequenceSteps++);
+        e.tweens.GlobalSequence().AppendInterval(0.4f).AppendCallback(() => sequenceSteps++);
         e.RunFor(0.25f);
         var x = box.localPosition.X;
 
-        e.tweens.TogglePauseAll();
+        e.tweens.Hold(this);
         e.RunFor(3f);
 
         Assert.Equal(x, box.localPosition.X);
@@ -29,7 +29,7 @@ public class TimeAndPauseTests
         Assert.False(move.isPlaying);
         Assert.Equal((0, 0, 0), (scaledCalls, realCalls, sequenceSteps));
 
-        e.tweens.TogglePauseAll();
+        e.tweens.Release(this);
         e.RunFrames(1);
         Assert.InRange(box.localPosition.X - x, 0.01f, 0.02f); // one more frame's worth, not a jump
         e.RunFor(0.3f);
@@ -39,7 +39,7 @@ public class TimeAndPauseTests
     }
 
     [Fact]
-    public void A_tween_paused_on_its_own_stays_paused_through_the_pause_all_toggle_and_a_new_one_runs_during_it()
+    public void A_tween_paused_on_its_own_stays_paused_through_a_hold_and_a_new_one_runs_during_it()
     {
         using var e = EngineFactory.New();
         var a = e.Box("a");
@@ -48,13 +48,13 @@ public class TimeAndPauseTests
         e.RunFrames(2);
         own.Pause();
         var ax = a.localPosition.X;
-        e.tweens.PauseAll();
+        e.tweens.Hold(this);
         var fresh = b.TweenLocalMoveX(1f, 0.2f);
         e.RunFor(0.3f);
         Assert.False(fresh.isActive);
         Assert.Equal(1f, b.localPosition.X);
 
-        e.tweens.PlayAll();
+        e.tweens.Release(this);
         e.RunFor(1f);
         Assert.Equal(ax, a.localPosition.X);
         own.Play();
@@ -69,8 +69,8 @@ public class TimeAndPauseTests
         e.time.timeScale = 0f;
         double? realAt = null;
         var scaledFired = false;
-        e.tweens.DelayedCall(0.5f, () => realAt = e.time.unscaledTime, realTime: true);
-        e.tweens.DelayedCall(0.5f, () => scaledFired = true);
+        e.tweens.GlobalDelayedCall(0.5f, () => realAt = e.time.unscaledTime, realTime: true);
+        e.tweens.GlobalDelayedCall(0.5f, () => scaledFired = true);
         e.RunFor(3f);
         Assert.NotNull(realAt);
         Assert.InRange(realAt!.Value, 0.49, 0.52);
@@ -119,7 +119,7 @@ public class TimeAndPauseTests
 
         var box = e.Box();
         Tween? second = null;
-        e.tweens.DelayedCall(0f, () => second = box.TweenLocalMoveX(1f, 10f / 60f).SetEase(Ease.Linear));
+        e.tweens.GlobalDelayedCall(0f, () => second = box.TweenLocalMoveX(1f, 10f / 60f).SetEase(Ease.Linear));
         e.RunFrames(1);
         Assert.NotNull(second);
         Assert.False(second!.hasStarted);

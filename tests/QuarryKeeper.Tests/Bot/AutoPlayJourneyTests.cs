@@ -16,12 +16,11 @@ public sealed class AutoPlayJourneyTests : GameTest
 
     public AutoPlayJourneyTests()
     {
-        PlayManager.onResult = line => _results.Add((line, WorldManager.instance!.CurrentWorldData.lastLevel));
+        LevelResults.Of(_run.engine).Decided += r => _results.Add((r.line, WorldManager.instance!.CurrentWorldData.lastLevel));
     }
 
     public override void Dispose()
     {
-        PlayManager.onResult = null;
         _run.Dispose();
         base.Dispose();
     }

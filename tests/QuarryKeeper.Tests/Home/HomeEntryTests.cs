@@ -82,6 +82,24 @@ public sealed class HomeEntryTests : GameTest
         Assert.True(popup.activeSelf);
     }
 
+    [Fact]
+    public void The_level_up_popup_of_a_home_scene_left_within_three_seconds_never_opens_in_the_next_one()
+    {
+        _run.Load("Home");
+        _run.Frames(2);
+        CurrencyManager.instance!.CurrentXP = XpForNextLevel;
+        _run.Load("Home");
+        var level = GameManager.PlayerData.playerLevel;
+        _run.Seconds(1f);
+
+        // Back into Home before the popup is due: this entry grants nothing, so it owes no popup.
+        _run.Load("Home");
+        _run.Seconds(3f);
+
+        Assert.Equal(level, GameManager.PlayerData.playerLevel);
+        Assert.False(UIHomeManager.instance!.levelUpPopup!.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]

@@ -97,12 +97,12 @@ public sealed class CameraEffectsTests : GameTest
         var game = _game;
         var effect = game.vfx.ShowParticle(Template("Templates/Effects/Laser"), Vector2.Zero, 1f)!;
         game.RunFor(0.5f);
-        game.engine.tweens.PauseAll();
+        game.engine.tweens.Hold(this);
 
         game.RunFor(2f);
         Assert.False(game.engine.pool.IsResting(effect));
 
-        game.engine.tweens.PlayAll();
+        game.engine.tweens.Release(this);
         game.RunFor(0.55f);
         Assert.True(game.engine.pool.IsResting(effect));
     }

@@ -14,7 +14,7 @@ public abstract class LevelTest : GameTest
     protected LevelTest()
     {
         _run = new GameRun().Load("PlayLevel");
-        PlayManager.onResult = _results.Add;
+        LevelResults.Of(_run.engine).Decided += r => _results.Add(r.line);
         // Past the first spawn (1 s of real time) and the level-info popup; closing it hands over the
         // level's own gadget through the gadget info, as a first play does.
         _run.Seconds(1.5f);
@@ -27,7 +27,6 @@ public abstract class LevelTest : GameTest
 
     public override void Dispose()
     {
-        PlayManager.onResult = null;
         _run.Dispose();
         base.Dispose();
     }

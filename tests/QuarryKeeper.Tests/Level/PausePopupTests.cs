@@ -57,6 +57,25 @@ public sealed class PausePopupTests : GameTest
         Assert.False(_run.engine.tweens.allPaused);
     }
 
+    [Fact]
+    public void Pausing_and_resuming_the_level_leaves_a_hold_someone_else_has_on_the_tweens_in_place()
+    {
+        _run.Load(GameManager.playScene);
+        _run.Frames(5);
+        var other = new object();
+        _run.engine.tweens.Hold(other);
+
+        Menu.Open();
+        _run.Frames(2);
+        Assert.True(_run.engine.tweens.allPaused);
+        Menu.ResumeButton();
+        _run.Frames(30);
+
+        Assert.True(_run.engine.tweens.allPaused);
+        _run.engine.tweens.Release(other);
+        Assert.False(_run.engine.tweens.allPaused);
+    }
+
     [Theory]
     [InlineData(false, GameManager.homeScene)]
     [InlineData(true, GameManager.playScene)]

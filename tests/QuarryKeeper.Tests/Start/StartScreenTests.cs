@@ -70,7 +70,7 @@ public sealed class StartScreenTests : GameTest
     {
         var game = Game();
         game.engine.time.timeScale = timeScale;
-        if (tweensPaused) game.engine.tweens.PauseAll();
+        if (tweensPaused) game.engine.tweens.Hold(this);
         var stay = StartGame.Find<Button>(game.quit, "Box/Resume");
 
         game.start.OpenQuitPopup();

@@ -63,14 +63,12 @@ public abstract class PlaceholderScreen : Component
         header.borderScale = 0.5f;
         header.color = Color.white.WithAlpha(0.85f);
         header.raycastTarget = false;
-        header.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 12), new Vector2(1320, 128));
-        header.rectTransform.pivot = new Vector2(0.5f, 1);
-        var holder = kit.Node("Title Holder", rt).Place(new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(640, 0));
-        holder.pivot = new Vector2(0.5f, 1);
+        header.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, 12), size: new Vector2(1320, 128));
+        var holder = kit.Node("Title Holder", rt).Place(anchor: UIKit.Top, offset: new Vector2(0, -78), size: new Vector2(640, 0));
         var titleText = kit.Banner(holder, titleReference, 640);
 
         var back = kit.IconButton("Back", rt, "ui/button_red", "icons/back", new Vector2(88, 80));
-        back.gameObject.rectTransform.Place(new Vector2(0, 1), new Vector2(24, -22), new Vector2(88, 80));
+        back.gameObject.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(24, -22), size: new Vector2(88, 80));
 
         Card(kit, rt, new Vector2(700, 420), new Vector2(0, -50), picture, out var image, out var actions);
 
@@ -118,10 +116,10 @@ public abstract class PlaceholderScreen : Component
         var shadow = kit.Img("Shadow", parent, "ui/shadow", ImageType.Sliced);
         shadow.color = Color.black.WithAlpha(0.5f);
         shadow.raycastTarget = false;
-        shadow.rectTransform.Place(UIKit.Center, offset + new Vector2(0, -6), size + new Vector2(48, 48));
+        shadow.rectTransform.Place(anchor: UIKit.Center, offset: offset + new Vector2(0, -6), size: size + new Vector2(48, 48));
         var card = kit.Img("Card", parent, "ui/panel", ImageType.Sliced);
         card.raycastTarget = false;
-        return card.rectTransform.Place(UIKit.Center, offset, size);
+        return card.rectTransform.Place(anchor: UIKit.Center, offset: offset, size: size);
     }
 
     private static (Image picture, RectTransform actions) Body(UIKit kit, RectTransform box, string picture, float top)
@@ -129,24 +127,24 @@ public abstract class PlaceholderScreen : Component
         var ring = kit.Img("Ring", box, "ui/circle");
         ring.color = UIKit.InkSoft.WithAlpha(0.35f);
         ring.raycastTarget = false;
-        ring.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(168, 168));
+        ring.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -top), size: new Vector2(168, 168));
         var well = kit.Img("Well", ring.rectTransform, "ui/circle");
         well.color = Color.FromBytes(0x3a, 0x27, 0x1c);
         well.raycastTarget = false;
-        well.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(152, 152));
+        well.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(152, 152));
         var image = kit.Img("Picture", well.rectTransform, picture);
         image.preserveAspect = true;
         image.raycastTarget = false;
-        image.rectTransform.Place(UIKit.Center, new Vector2(0, 2), new Vector2(108, 108));
+        image.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 2), size: new Vector2(108, 108));
 
         var line = kit.Txt("Coming Soon", box, 34, UIKit.Ink, bold: true, align: TextAnchor.MiddleCenter);
-        line.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -top - 184), new Vector2(520, 50));
+        line.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -top - 184), size: new Vector2(520, 50));
         line.wrap = false;
         line.overflow = TextOverflow.ShrinkToFit;
         line.minFontSize = 18;
         kit.Localize(line, "Home/ComingSoon");
 
-        var actions = kit.Node("Actions", box).Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(520, 84));
+        var actions = kit.Node("Actions", box).Place(anchor: UIKit.Bottom, offset: new Vector2(0, 24), size: new Vector2(520, 84));
         return (image, actions);
     }
 }

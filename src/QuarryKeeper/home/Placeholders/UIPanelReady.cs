@@ -31,7 +31,7 @@ public class UIPanelReady : PlaceholderScreen
     {
         var panel = Page<UIPanelReady>(kit, parent, "Ready Panel", "Home/LevelNumber", "base/flag");
         var play = kit.LabelButton("Play", panel.actions!, "ui/button_green", "icons/play", "Home/Play", UIKit.GreenInk, new Vector2(280, 84));
-        play.gameObject.rectTransform.Place(UIKit.Center, Vector2.Zero, new Vector2(280, 84));
+        play.gameObject.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(280, 84));
         play.onClick.AddListener(panel.LoadScene);
         panel.SetTitleArguments(1);
         return panel;

@@ -62,13 +62,13 @@ public class UIPanelWorld : Component
         Diorama(kit, box);
 
         var level = kit.Txt("Level", box, 30, UIKit.Ink, bold: true, align: TextAnchor.MiddleCenter);
-        level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(400, 40));
+        level.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 120), size: new Vector2(400, 40));
         level.wrap = false;
         kit.Localize(level, "Home/LevelNumber", 1);
 
         var play = kit.LabelButton("Play", box, "ui/button_green", "icons/play", "Home/Play", UIKit.GreenInk, new Vector2(300, 90));
         var prt = play.gameObject.rectTransform;
-        prt.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(300, 90));
+        prt.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 22), size: new Vector2(300, 90));
 
         var world = kit.Add<UIPanelWorld>(root.gameObject, w =>
         {
@@ -86,7 +86,7 @@ public class UIPanelWorld : Component
         var frame = kit.Img("View", box, "ui/panel_dark", ImageType.Sliced);
         frame.borderScale = 0.4f;
         frame.raycastTarget = false;
-        var rt = frame.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(572, 176));
+        var rt = frame.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -62), size: new Vector2(572, 176));
         var view = kit.Node("Mask", rt).Stretch(left: 6, right: 6, top: 6, bottom: 6);
         kit.Add<RectMask>(view.gameObject);
 
@@ -101,10 +101,10 @@ public class UIPanelWorld : Component
         {
             var top = kit.Img("Top " + i, view, "tiles/dirt_top");
             top.raycastTarget = false;
-            top.rectTransform.Place(Vector2.Zero, new Vector2(i * tile, tile), new Vector2(tile, tile));
+            top.rectTransform.Place(anchor: UIKit.BottomLeft, offset: new Vector2(i * tile, tile), size: new Vector2(tile, tile));
             var below = kit.Img("Below " + i, view, deep[i % deep.Length]);
             below.raycastTarget = false;
-            below.rectTransform.Place(Vector2.Zero, new Vector2(i * tile, 0), new Vector2(tile, tile));
+            below.rectTransform.Place(anchor: UIKit.BottomLeft, offset: new Vector2(i * tile, 0), size: new Vector2(tile, tile));
         }
 
         Picture(kit, view, "base/base", new Vector2(22, tile * 2 - 6), new Vector2(60, 90));
@@ -119,6 +119,6 @@ public class UIPanelWorld : Component
         var image = kit.Img(sprite, parent, sprite);
         image.preserveAspect = true;
         image.raycastTarget = false;
-        image.rectTransform.Place(Vector2.Zero, at, size);
+        image.rectTransform.Place(anchor: UIKit.BottomLeft, offset: at, size: size);
     }
 }

@@ -1,0 +1,272 @@
+using QuarryKeeper.Engine;
+using QuarryKeeper.Level;
+
+namespace QuarryKeeper.Bot;
+
+/// <summary>
+/// What the bot does on each screen. Start: taps Play. Home: closes the popup on top (with the back key
+/// when it has no close control), else taps the ready panel's Play once it has settled, else the world
+/// map's Play. A level: closes a level panel that is up; between waves drags each affordable card, in HUD
+/// order and round after round, onto the cell <see cref="BotCellScoring"/> picks, follows a first play's
+/// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
+/// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
+/// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, next if shown,
+/// else home.
+/// </summary>
+public sealed class BotScreenRouting
+{
+    // ---------- tunables ----------
+
+    /// <summary>Taps of the speed button per wave while the speed stays ×1 (a tap the button missed is tried once more).</summary>
+    public const int MaxSpeedTaps = 2;
+    /// <summary>Taps of play per build time before the bot calls itself stuck (play refuses a field with no gadget).</summary>
+    public const int MaxPlayTaps = 3;
+
+    private readonly AutoPlayer _bot;
+    private PlayManager? _level;
+    private bool _resultSeen;
+    private bool _buildReady;
+    private int _nextCard;
+    private int _speedTaps;
+    private int _playTaps;
+    private PendingDrag? _pending;
+    private TutorialClass? _tutorialTried;
+
+    private sealed record PendingDrag(UIGadget card, BigGridUnit cell, int placedBefore);
+
+    public BotScreenRouting(AutoPlayer bot) => _bot = bot;
+
+    /// <summary>Level results the bot has seen.</summary>
+    public int results { get; private set; }
+
+    private AutoPlayView view => _bot.view;
+    private BotInput input => _bot.input;
+    private BotPacing pacing => _bot.pacing;
+
+    private string status
+    {
+        set => _bot.status = value;
+    }
+
+    /// <summary>A scene has loaded: forget the level and any drag in flight.</summary>
+    public void SceneLoaded()
+    {
+        _level = null;
+        _resultSeen = false;
+        _pending = null;
+    }
+
+    public void Act(string? scene)
+    {
+        switch (scene)
+        {
+            case Startup.GameManager.startScene: StartScreen(); break;
+            case Startup.GameManager.homeScene: HomeScreen(); break;
+            case Startup.GameManager.playScene: LevelScreen(); break;
+            default: status = "nothing to play in this scene"; break;
+        }
+    }
+
+    // ---------- start and home ----------
+
+    private void StartScreen()
+    {
+        if (view.StartIsLeaving)
+        {
+            status = "leaving the start screen";
+            return;
+        }
+        if (!input.TapIfReachable(view.StartPlayButton, "start: play")) status = "waiting for the start screen's play";
+    }
+
+    private void HomeScreen()
+    {
+        if (view.HomeTopPopup is { } popup)
+        {
+            // A popup without a close control goes with the back key, as on a desktop.
+            if (!input.TapIfReachable(view.PopupClose(popup), "home: close " + popup.name)) input.PressKey(Key.Escape, "home: back key for " + popup.name);
+            return;
+        }
+        if (view.ReadyPanelOpen)
+        {
+            if (!view.ReadyPanelSettled) status = "waiting for the ready panel";
+            else if (!input.TapIfReachable(view.ReadyPlayButton, "ready: play")) status = "waiting for the ready panel's play";
+            return;
+        }
+        if (!input.TapIfReachable(view.WorldPlayButton, "world: play")) status = "waiting for the world map's play";
+    }
+
+    // ---------- the level ----------
+
+    private void LevelScreen()
+    {
+        var play = view.Play;
+        if (play == null)
+        {
+            status = "waiting for the level";
+            return;
+        }
+        if (play != _level)
+        {
+            _level = play;
+            NewLevel();
+        }
+        if (play.isEnded) Result();
+        else if (view.LevelPanel is { } panel)
+        {
+            // The level info before play, the gadget info that hands over the level's gadget, a popup left open.
+            if (!input.TapIfReachable(view.PopupClose(panel), "level: close " + panel.name)) status = "waiting for " + panel.name;
+        }
+        else if (play.isPlaying) Wave();
+        else Build(play);
+    }
+
+    private void NewLevel()
+    {
+        _resultSeen = false;
+        _buildReady = false;
+        _nextCard = 0;
+        _speedTaps = 0;
+        _playTaps = 0;
+        _pending = null;
+        _bot.cells.Reset();
+    }
+
+    private void Build(PlayManager play)
+    {
+        _speedTaps = 0;
+        if (_pending is { } drag)
+        {
+            _pending = null;
+            if (drag.card.activeGadgets.Count <= drag.placedBefore) _bot.cells.Failed(drag.cell);
+        }
+        if (!view.BuildLayoutShown)
+        {
+            // Between the last monster and the next build the controls are away.
+            _buildReady = false;
+            status = "waiting for build time";
+            return;
+        }
+        if (!_buildReady)
+        {
+            // The controls have just come back: let them settle.
+            _buildReady = true;
+            _bot.cells.Reset();
+            _playTaps = 0;
+            pacing.WaitFrames(BotPacing.SettleBuild);
+            return;
+        }
+        if (view.Cards.Count == 0)
+        {
+            // A first play receives its gadget through the gadget info, which opens a moment after the level info.
+            status = "waiting for a gadget card (an empty loadout and no gadget of the level's own stay so)";
+            pacing.WaitFrames(BotPacing.CardWait);
+            return;
+        }
+        foreach (var card in view.Cards)
+        {
+            if (view.Reachable(card.gameObject, out _)) continue;
+            // Something still covers the cards (a popup shrinking away): acting now would tap the wrong thing.
+            status = "waiting for the cards";
+            return;
+        }
+        if (PlaceNextGadget()) return;
+        if (FollowTutorial()) return;
+        if (_playTaps >= MaxPlayTaps)
+        {
+            status = "stuck: play does not start the wave (no gadget on the field?)";
+            pacing.WaitFrames(BotPacing.StuckWait);
+            return;
+        }
+        _playTaps++;
+        var what = $"(energy {play.currentEnergy}, {OnField()} gadget(s) placed)";
+        if (view.Reachable(view.PlayButton, out var playAt)) input.Tap(playAt, "level: play " + what);
+        // A first play's tutorial keeps the play button away until its steps are done; the key still works.
+        else input.PressKey(Key.Space, "level: Space " + what);
+    }
+
+    /// <summary>Drags the next affordable card onto the best free cell; false when no card can be placed.</summary>
+    private bool PlaceNextGadget()
+    {
+        var cards = view.Cards;
+        for (var k = 0; k < cards.Count; k++)
+        {
+            var i = (_nextCard + k) % cards.Count;
+            var card = cards[i];
+            if (card.soGadget == null || !card.CanActive()) continue;
+            if (!view.Reachable(card.gameObject, out var from)) continue;
+            var cell = _bot.cells.ChooseCell(card.soGadget);
+            if (cell == null) continue;
+            _nextCard = i + 1;
+            _pending = new PendingDrag(card, cell, card.activeGadgets.Count);
+            input.DragCard(from, cell.GridPos());
+            input.Acted($"level: drag {card.soGadget} to cell ({cell.index.x}, {cell.index.y})");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A first play's tutorial asks for a move of a placed gadget, a move of the captain and an aim before
+    /// the play button comes back: the bot does each once, as a new player would.
+    /// </summary>
+    private bool FollowTutorial()
+    {
+        var step = view.TutorialStep;
+        if (step == null || step.TutDone || step == _tutorialTried) return false;
+        _tutorialTried = step;
+        switch (step)
+        {
+            case TutChangePos:
+                var gadget = view.PlacedGadgets().FirstOrDefault();
+                if (gadget?.soGadget is not { } so || _bot.cells.ChooseCell(so) is not { } cell) return false;
+                input.DragWorld(gadget.transform.position, cell.GridPos());
+                input.Acted($"tutorial: move {so} to cell ({cell.index.x}, {cell.index.y})");
+                return true;
+            case TutDragTurret:
+                if (view.FreeMount() is not { } mount) return false;
+                input.DragWorld(view.CaptainPosition, mount);
+                input.Acted("tutorial: move the captain");
+                return true;
+            case TutChangeTarget:
+                if (_bot.aiming.NearestOre() is not { } ore) return false;
+                input.Aim(ore, "ore (tutorial)");
+                return true;
+        }
+        return false;
+    }
+
+    private int OnField()
+    {
+        var n = 0;
+        foreach (var card in view.Cards) n += card.activeGadgets.Count;
+        return n;
+    }
+
+    private void Wave()
+    {
+        if (_buildReady) _bot.aiming.WaveStarted();
+        _buildReady = false;
+        if (_bot.time.timeScale == 1f && _speedTaps < MaxSpeedTaps && view.Reachable(view.SpeedButton, out var speedAt))
+        {
+            _speedTaps++;
+            input.Tap(speedAt, "wave: speed ×2");
+            return;
+        }
+        _bot.aiming.AimDuringWave();
+    }
+
+    private void Result()
+    {
+        if (!_resultSeen)
+        {
+            _resultSeen = true;
+            results++;
+            pacing.WaitFrames(BotPacing.SettleResult);
+            status = "result: settling";
+            return;
+        }
+        if (input.TapIfReachable(view.NextButton, "result: next")) return;
+        if (!input.TapIfReachable(view.HomeButton, "result: home")) status = "result: waiting for its buttons";
+    }
+}
