@@ -16,6 +16,7 @@ namespace QuarryKeeper.Engine;
 /// <item>moved transforms are pushed to their bodies, layers re-read, scaled gravity applied;</item>
 /// <item>the world is stepped once;</item>
 /// <item>body poses are written back to the transforms;</item>
+/// <item>bodies with swept motion (bullets) move by their own sweep against the others (PhysicsSystem.Swept.cs);</item>
 /// <item>every pair of colliders touching after the step is reported to the active components of both
 /// objects (and of the body's object when a collider sits on a child): <c>OnCollisionEnter</c> /
 /// <c>OnTriggerEnter</c> on the first step of touching, <c>OnCollisionStay</c> / <c>OnTriggerStay</c> on
@@ -49,6 +50,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         world = new World(PhysicsBody.ToXna(_settings.gravity));
         ApplyIterations();
         InitQueries();
+        InitSwept();
     }
 
     // ---------- settings ----------
@@ -123,7 +125,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     // ---------- counts (diagnostics and benchmarks) ----------
 
     /// <summary>Bodies in the simulation, the implicit static bodies of plain colliders included.</summary>
-    public int simulatedBodyCount => _bodies.Count;
+    public int simulatedBodyCount => _bodies.Count + _swept.Count;
 
     public int enabledColliderCount => _colliders.Count;
 
@@ -146,6 +148,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(g);
         world.Step(dt, ref _iterations);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        StepSwept(dt);
         CollectContacts();
         DeliverContacts();
     }
@@ -175,6 +178,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             _pending.Add(pc);
         }
+        CollectSweptContacts();
         // What was touching before and is not now has ended.
         foreach (var kv in _previous)
             _pending.Add(new PendingContact { a = kv.Value.a, b = kv.Value.b, trigger = kv.Value.trigger, exit = true });
@@ -332,6 +336,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         world.Clear();
         _bodies.Clear();
+        _swept.Clear();
         _colliders.Clear();
         _touching.Clear();
         _previous.Clear();

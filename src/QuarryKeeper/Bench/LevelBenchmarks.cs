@@ -9,8 +9,7 @@ namespace QuarryKeeper.Bench;
 
 /// <summary>
 /// One frame of the real level, headless, in the middle of a heavy wave: 100 monsters and 300 captain's
-/// bullets in flight over the shipped mine. Bullets keep bouncing for the whole run; all but a few use
-/// the plain (not swept) body, as a crowd of swept bodies makes the physics solver's cost explode.
+/// bullets in flight over the shipped mine. Bullets keep bouncing for the whole run.
 /// </summary>
 [MemoryDiagnoser]
 // The level drifts as monsters walk and bullets break tiles: a few frames per iteration keep it near the start.
@@ -19,7 +18,6 @@ public class LevelBenchmarks
 {
     private const int MonsterCount = 100;
     private const int BulletCount = 300;
-    private const int SweptBullets = 8;
 
     private GameEngine _engine = null!;
     private string _dataDir = "";
@@ -74,7 +72,6 @@ public class LevelBenchmarks
             var at = min + (max - min) * new Vector2(random.value, random.value);
             var obj = _engine.pool.Take(template, at, 0f, bulletParent);
             var bullet = obj.GetComponent<BulletMain>()!;
-            if (bullet.rb != null) bullet.rb.isBullet = i < SweptBullets;
             var angle = random.Range(0f, MathF.Tau);
             bullet.InitBullet(new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
         }
