@@ -129,6 +129,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public int enabledColliderCount => _colliders.Count;
 
+    /// <summary>Seconds the last step took, its contact steps included (frame statistics and benchmarks).</summary>
+    public double lastStepSeconds { get; private set; }
+
     /// <summary>Collider pairs touching after the last step.</summary>
     public int touchingPairCount => _touching.Count;
 
@@ -139,6 +142,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>One physics step and its contact steps. The engine calls it every physics tick.</summary>
     public void Step(float dt)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var g = _settings.gravity;
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -151,6 +155,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         StepSwept(dt);
         CollectContacts();
         DeliverContacts();
+        lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     private void CollectContacts()

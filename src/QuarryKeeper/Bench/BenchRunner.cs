@@ -1,11 +1,16 @@
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace QuarryKeeper.Bench;
 
-/// <summary>Runs the performance scenarios with BenchmarkDotNet (in process) and prints their figures.</summary>
+/// <summary>
+/// Runs the performance scenarios and prints their figures, then one table of every figure next to its goal.
+/// Micro scenarios run under BenchmarkDotNet (in process); whole-level, window and start-up scenarios run
+/// their own loops (<see cref="IScenario"/>).
+/// </summary>
 public static class BenchRunner
 {
     private static readonly Type[] Scenarios =
@@ -18,18 +23,76 @@ public static class BenchRunner
         typeof(LevelBenchmarks),
     };
 
+    private static IScenario[] OwnScenarios() => new IScenario[]
+    {
+        new StressScenario(),
+    };
+
+    /// <summary>Goals of the BenchmarkDotNet figures, by the start of their display text (milliseconds).</summary>
+    private static readonly (string display, double goalMs)[] Goals =
+    {
+        ("PhysicsTickBenchmarks.Tick: ShortRun(scale=2, bulletSpeed=30)", 4),
+        ("LevelBenchmarks", 10),
+    };
+
     public static int Run(string? scenario)
     {
-        var config = ManualConfig.CreateMinimumViable()
-            .AddJob(Job.ShortRun.WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(30), logOutput: false)))
-            .WithOptions(ConfigOptions.DisableOptimizationsValidator);
-        if (!string.IsNullOrEmpty(scenario))
-            config = config.AddFilter(new BenchmarkDotNet.Filters.NameFilter(n => n.Contains(scenario, StringComparison.OrdinalIgnoreCase)));
-        var summaries = BenchmarkRunner.Run(Scenarios, config);
-        if (summaries.Any(s => s.HasCriticalValidationErrors)) return 1;
-        // A scenario whose set-up or run threw has no figures: that is a failed run, not a quiet success.
-        var failed = summaries.SelectMany(s => s.Reports).Where(r => !r.Success).Select(r => r.BenchmarkCase.DisplayInfo).ToList();
+        bool Wanted(string name) => string.IsNullOrEmpty(scenario) || name.Contains(scenario, StringComparison.OrdinalIgnoreCase);
+        var figures = new List<ScenarioFigure>();
+        var failed = new List<string>();
+
+        var own = OwnScenarios().Where(s => Wanted(s.name)).ToList();
+        // A name that only picks own scenarios runs no BenchmarkDotNet one.
+        var micro = Scenarios.Where(t => Wanted(t.Name)).ToArray();
+        if (micro.Length > 0 || own.Count == 0)
+        {
+            var config = ManualConfig.CreateMinimumViable()
+                .AddJob(Job.ShortRun.WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(30), logOutput: false)))
+                .WithOptions(ConfigOptions.DisableOptimizationsValidator);
+            if (!string.IsNullOrEmpty(scenario))
+                config = config.AddFilter(new BenchmarkDotNet.Filters.NameFilter(n => n.Contains(scenario, StringComparison.OrdinalIgnoreCase)));
+            var summaries = BenchmarkRunner.Run(Scenarios, config);
+            if (summaries.Any(s => s.HasCriticalValidationErrors)) return 1;
+            foreach (var report in summaries.SelectMany(s => s.Reports))
+            {
+                // A scenario whose set-up or run threw has no figures: that is a failed run, not a quiet success.
+                if (!report.Success || report.ResultStatistics == null)
+                {
+                    failed.Add(report.BenchmarkCase.DisplayInfo);
+                    continue;
+                }
+                figures.Add(FigureOf(report));
+            }
+        }
+
+        foreach (var s in own)
+        {
+            Console.WriteLine($"== scenario {s.name}");
+            try
+            {
+                figures.AddRange(s.Run());
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"bench: scenario {s.name} failed: {e}");
+                failed.Add(s.name);
+            }
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("== figures and goals");
+        foreach (var f in figures) Console.WriteLine(f);
         foreach (var name in failed) Console.Error.WriteLine($"bench: {name} produced no result (its set-up or run failed).");
         return failed.Count > 0 ? 1 : 0;
+    }
+
+    private static ScenarioFigure FigureOf(BenchmarkReport report)
+    {
+        var display = report.BenchmarkCase.DisplayInfo;
+        var ms = report.ResultStatistics!.Median / 1e6;
+        double? goal = null;
+        foreach (var (prefix, g) in Goals)
+            if (display.StartsWith(prefix, StringComparison.Ordinal)) goal = g;
+        return new ScenarioFigure(report.BenchmarkCase.Descriptor.Type.Name.Replace("Benchmarks", ""), display, ms, "ms", goal);
     }
 }
