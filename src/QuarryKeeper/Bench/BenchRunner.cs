@@ -28,11 +28,11 @@ public static class BenchRunner
         new StressScenario(),
     };
 
-    /// <summary>Goals of the BenchmarkDotNet figures, by the start of their display text (milliseconds).</summary>
-    private static readonly (string display, double goalMs)[] Goals =
+    /// <summary>Goals of the BenchmarkDotNet figures (milliseconds): by type, and the parameters when they matter.</summary>
+    private static readonly (string type, string parameters, double goalMs)[] Goals =
     {
-        ("PhysicsTickBenchmarks.Tick: ShortRun(scale=2, bulletSpeed=30)", 4),
-        ("LevelBenchmarks", 10),
+        (nameof(PhysicsTickBenchmarks), "scale=2, bulletSpeed=30", 4),
+        (nameof(LevelBenchmarks), "", 10),
     };
 
     public static int Run(string? scenario)
@@ -43,15 +43,15 @@ public static class BenchRunner
 
         var own = OwnScenarios().Where(s => Wanted(s.name)).ToList();
         // A name that only picks own scenarios runs no BenchmarkDotNet one.
-        var micro = Scenarios.Where(t => Wanted(t.Name)).ToArray();
+        var micro = Scenarios.Where(t => Wanted(t.Name) || t.GetMethods().Any(m => Wanted(t.Name + "." + m.Name))).ToArray();
         if (micro.Length > 0 || own.Count == 0)
         {
             var config = ManualConfig.CreateMinimumViable()
                 .AddJob(Job.ShortRun.WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(30), logOutput: false)))
                 .WithOptions(ConfigOptions.DisableOptimizationsValidator);
             if (!string.IsNullOrEmpty(scenario))
-                config = config.AddFilter(new BenchmarkDotNet.Filters.NameFilter(n => n.Contains(scenario, StringComparison.OrdinalIgnoreCase)));
-            var summaries = BenchmarkRunner.Run(Scenarios, config);
+                config = config.AddFilter(new BenchmarkDotNet.Filters.SimpleFilter(b => Wanted(b.Descriptor.Type.Name + "." + b.Descriptor.WorkloadMethod.Name)));
+            var summaries = BenchmarkRunner.Run(micro.Length > 0 ? micro : Scenarios, config);
             if (summaries.Any(s => s.HasCriticalValidationErrors)) return 1;
             foreach (var report in summaries.SelectMany(s => s.Reports))
             {
@@ -88,11 +88,13 @@ public static class BenchRunner
 
     private static ScenarioFigure FigureOf(BenchmarkReport report)
     {
-        var display = report.BenchmarkCase.DisplayInfo;
-        var ms = report.ResultStatistics!.Median / 1e6;
+        var c = report.BenchmarkCase;
+        var type = c.Descriptor.Type.Name;
+        var parameters = c.Parameters.DisplayInfo;
+        var what = c.Descriptor.WorkloadMethodDisplayInfo.Trim('\'') + (parameters.Length > 0 ? " " + parameters : "");
         double? goal = null;
-        foreach (var (prefix, g) in Goals)
-            if (display.StartsWith(prefix, StringComparison.Ordinal)) goal = g;
-        return new ScenarioFigure(report.BenchmarkCase.Descriptor.Type.Name.Replace("Benchmarks", ""), display, ms, "ms", goal);
+        foreach (var (t, p, g) in Goals)
+            if (t == type && parameters.Contains(p, StringComparison.Ordinal)) goal = g;
+        return new ScenarioFigure(type.Replace("Benchmarks", ""), what, report.ResultStatistics!.Median / 1e6, "ms", goal);
     }
 }

@@ -9,7 +9,7 @@ public sealed record ScenarioFigure(string scenario, string what, double value, 
     {
         var goalText = goal is { } g ? $"goal <= {g:0.###} {unit}" : "no goal";
         var verdict = met switch { true => "met", false => "MISSED", null => "" };
-        return $"{scenario,-10} {what,-58} {value,10:0.###} {unit,-3} {goalText,-18} {verdict}";
+        return $"{scenario,-12} {what,-70} {value,10:0.###} {unit,-3} {goalText,-18} {verdict}";
     }
 }
 
