@@ -26,6 +26,27 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
 
     public bool isWorldPass { get; private set; }
 
+    // Frame statistics: batches begun and texture changes inside them (each change costs the batch a draw call).
+    private object? _lastTexture;
+    public int batches { get; private set; }
+    public int textureSwitches { get; private set; }
+
+    /// <summary>Draw calls the sprite batch issued: one per non-empty batch and one more per texture change.</summary>
+    public int drawCalls => batches + textureSwitches;
+
+    public void ResetCounters()
+    {
+        batches = 0;
+        textureSwitches = 0;
+    }
+
+    private void Use(object texture)
+    {
+        if (_lastTexture != null && !ReferenceEquals(_lastTexture, texture)) textureSwitches++;
+        if (_lastTexture == null) batches++;
+        _lastTexture = texture;
+    }
+
     public MonoGameDrawBackend(GraphicsDevice device, SpriteBatch batch, FontLibrary fonts, Texture2D white,
         Dictionary<Atlas, (Texture2D, Texture2D)> textures)
     {
@@ -61,6 +82,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         _device.ScissorRectangle = new XRect((int)clipWindow.X, (int)clipWindow.Y, (int)MathF.Ceiling(clipWindow.Z), (int)MathF.Ceiling(clipWindow.W));
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
         _began = true;
+        _lastTexture = null;
     }
 
     public void End()
@@ -86,21 +108,27 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
     private (Texture2D normal, Texture2D silhouette) TexturesOf(Atlas atlas)
     {
         if (_textures.TryGetValue(atlas, out var t)) return t;
+        // The pixels may still be coming from the art cache or the generator on another thread.
+        atlas.WaitForPixels();
+        var pixels = atlas.rgba;
         var normal = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
-        normal.SetData(atlas.rgba);
+        normal.SetData(pixels);
         // The hit flash lerps toward white: a white silhouette drawn over the sprite with alpha = blend.
-        var white = (byte[])atlas.rgba.Clone();
-        for (var i = 0; i < white.Length; i += 4)
+        // Made for the upload and dropped after it: nothing keeps a second copy of the atlas.
+        var white = GC.AllocateUninitializedArray<byte>(pixels.Length);
+        for (var i = 0; i < pixels.Length; i += 4)
         {
             white[i] = 255;
             white[i + 1] = 255;
             white[i + 2] = 255;
+            white[i + 3] = pixels[i + 3];
         }
         var silhouette = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
         silhouette.SetData(white);
         t = (normal, silhouette);
         _textures[atlas] = t;
         atlas.gpuTexture = normal;
+        atlas.ReleaseAfterUpload();
         return t;
     }
 
@@ -158,6 +186,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
             // SpriteBatch flips around the rectangle, so place the top-left corner where the matrix puts it.
             origin += ay * source.Height;
         }
+        Use(tex);
         _batch.Draw(tex, new XVec(origin.X, origin.Y), source, color, rotation, XVec.Zero, new XVec(sx, MathF.Abs(sy)), effects, 0f);
     }
 
@@ -170,6 +199,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         if (len < 0.01f) return;
         var w = MathF.Max(1f, width * _unitToPixel);
         var angle = MathF.Atan2(d.Y, d.X);
+        Use(_white);
         _batch.Draw(_white, new XVec(pa.X, pa.Y), null, ToX(color), angle, new XVec(0f, 0.5f), new XVec(len, w), SpriteEffects.None, 0f);
     }
 
@@ -178,6 +208,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         var fs = _fonts.Get(false);
         if (fs == null || string.IsNullOrEmpty(text)) return;
         var (font, pos, scale) = Place(fs, topLeft, size);
+        Use(fs);
         font.DrawText(_batch, text, new XVec(pos.X, pos.Y), ToX(color), rotationDegrees * GameMath.Deg2Rad, XVec.Zero, new XVec(scale, scale));
     }
 
@@ -190,6 +221,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         var fs = _fonts.Get(bold);
         if (fs == null || string.IsNullOrEmpty(text)) return;
         var (font, pos, scale) = Place(fs, topLeft, size);
+        Use(fs);
         // One colour for the whole run (the usual case) takes the cheaper path.
         var uniform = colors.Length >= text.Length;
         for (var i = 1; uniform && i < text.Length; i++) uniform = colors[i] == colors[0];

@@ -7,7 +7,9 @@ namespace QuarryKeeper.Engine;
 
 /// <summary>
 /// The desktop window: MonoGame DesktopGL, resizable, letterboxed to 16:9, F11 or Alt+Enter for
-/// fullscreen. Closing the window runs the engine's quit step.
+/// fullscreen. Closing the window runs the engine's quit step. F3 shows the frame statistics: frame
+/// time (last, p50 and p95 over the last few seconds), update and draw time, draw calls and texture
+/// switches, live bodies and touching pairs, monsters and bullets.
 /// </summary>
 public sealed class WindowHost : Game
 {
@@ -24,6 +26,21 @@ public sealed class WindowHost : Game
     private long _frames;
     private bool _quitting;
     private bool _toggleHeld;
+    private bool _statsKeyHeld;
+    private bool _showStats;
+    private long _frameStarted;
+    private double _frameMs, _updateMs;
+    private readonly string[] _statsLines = new string[5];
+    private double _statsRefreshed = double.NegativeInfinity;
+
+    /// <summary>Seconds between refreshes of the overlay's text, so that it can be read.</summary>
+    private const double StatsRefreshSeconds = 0.25;
+    private const float StatsTextSize = 15f;
+    private const float StatsLineHeight = 19f;
+    private static readonly System.Numerics.Vector2 StatsCorner = new(10f, 8f);
+
+    /// <summary>This host's frame statistics.</summary>
+    public FrameStatistics statistics { get; }
     private int _windowedWidth, _windowedHeight;
 
     public WindowHost(GameEngine engine, HostOptions options)
@@ -32,6 +49,8 @@ public sealed class WindowHost : Game
         _options = options;
         _ownsTerm = options.termination == null;
         _term = options.termination ?? new TerminationWatch();
+        statistics = options.statistics ?? new FrameStatistics();
+        _showStats = options.showFrameStats;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.width,
@@ -82,8 +101,12 @@ public sealed class WindowHost : Game
             Quit();
             return;
         }
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frameMs = _frameStarted != 0 ? System.Diagnostics.Stopwatch.GetElapsedTime(_frameStarted, now).TotalMilliseconds : 0;
+        _frameStarted = now;
         HandleFullscreenKeys();
         _engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalMilliseconds;
         _frames++;
         // With a screenshot to take, the quit waits for this frame's drawing (see Draw).
         if (_engine.quitRequested && !_quitting && _options.screenshotPath == null) Quit();
@@ -98,6 +121,9 @@ public sealed class WindowHost : Game
         var pressed = k.IsKeyDown(Keys.F11) || (alt && k.IsKeyDown(Keys.Enter));
         if (pressed && !_toggleHeld) ToggleFullscreen();
         _toggleHeld = pressed;
+        var stats = k.IsKeyDown(Keys.F3);
+        if (stats && !_statsKeyHeld) _showStats = !_showStats;
+        _statsKeyHeld = stats;
     }
 
     public void ToggleFullscreen()
@@ -151,6 +177,44 @@ public sealed class WindowHost : Game
     }
 
     private void DrawFrame()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _worldPass!.ResetCounters();
+        _screenPass!.ResetCounters();
+        DrawScene();
+        if (_showStats) DrawStats();
+        var drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        statistics.Record(_frameMs, _updateMs, drawMs, _worldPass.drawCalls + _screenPass.drawCalls,
+            _worldPass.textureSwitches + _screenPass.textureSwitches);
+    }
+
+    /// <summary>The statistics overlay: a dark panel in the top-left corner with five lines of figures.</summary>
+    private void DrawStats()
+    {
+        var now = _engine.time.unscaledTime;
+        if (now - _statsRefreshed >= StatsRefreshSeconds || _statsLines[0] == null)
+        {
+            _statsRefreshed = now;
+            var s = statistics;
+            var physics = _engine.physics;
+            var ic = System.Globalization.CultureInfo.InvariantCulture;
+            _statsLines[0] = string.Format(ic, "frame {0:0.0} ms   p50 {1:0.0}   p95 {2:0.0}", s.lastFrameMs, s.Percentile(0.5), s.Percentile(0.95));
+            _statsLines[1] = string.Format(ic, "update {0:0.0} ms   draw {1:0.0} ms", s.lastUpdateMs, s.lastDrawMs);
+            _statsLines[2] = string.Format(ic, "draw calls {0}   texture switches {1}", s.drawCalls, s.textureSwitches);
+            _statsLines[3] = string.Format(ic, "bodies {0}   contacts {1}", physics.simulatedBodyCount, physics.touchingPairCount);
+            _statsLines[4] = string.Format(ic, "monsters {0}   bullets {1}", physics.CountBodiesTagged("Monster"), physics.CountBodiesTagged("Bullet"));
+        }
+        var pass = _screenPass!;
+        pass.BeginScreen(_engine.screen);
+        var top = StatsCorner.Y + StatsLineHeight * _statsLines.Length / 2f + 2f;
+        pass.DrawLine(new System.Numerics.Vector2(StatsCorner.X - 6f, top), new System.Numerics.Vector2(StatsCorner.X + 330f, top),
+            StatsLineHeight * _statsLines.Length + 10f, new Color(0f, 0f, 0f, 0.65f));
+        for (var i = 0; i < _statsLines.Length; i++)
+            pass.DrawText(_statsLines[i], StatsCorner + new System.Numerics.Vector2(0f, StatsLineHeight * i), StatsTextSize, Color.white);
+        pass.End();
+    }
+
+    private void DrawScene()
     {
         GraphicsDevice.Clear(XColor.Black);
         var cam = _engine.render.mainCamera;

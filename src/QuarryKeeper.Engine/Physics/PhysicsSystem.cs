@@ -132,6 +132,17 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Seconds the last step took, its contact steps included (frame statistics and benchmarks).</summary>
     public double lastStepSeconds { get; private set; }
 
+    /// <summary>Simulated bodies (swept ones included) whose object carries the tag; for diagnostics, it walks every body.</summary>
+    public int CountBodiesTagged(string tag)
+    {
+        var n = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].gameObject.CompareTag(tag)) n++;
+        for (var i = 0; i < _swept.Count; i++)
+            if (_swept[i].gameObject.CompareTag(tag)) n++;
+        return n;
+    }
+
     /// <summary>Collider pairs touching after the last step.</summary>
     public int touchingPairCount => _touching.Count;
 

@@ -26,6 +26,9 @@ public static class BenchRunner
     private static IScenario[] OwnScenarios() => new IScenario[]
     {
         new StressScenario(),
+        new WindowScenario(),
+        new StartScenario(),
+        new BareWindowScenario(),
     };
 
     /// <summary>Goals of the BenchmarkDotNet figures (milliseconds): by type, and the parameters when they matter.</summary>
@@ -41,7 +44,9 @@ public static class BenchRunner
         var figures = new List<ScenarioFigure>();
         var failed = new List<string>();
 
-        var own = OwnScenarios().Where(s => Wanted(s.name)).ToList();
+        // A name that is exactly a scenario's picks that one alone ("Window" is not "BareWindow").
+        var own = OwnScenarios().Where(s => string.Equals(s.name, scenario, StringComparison.OrdinalIgnoreCase)).ToList();
+        if (own.Count == 0) own = OwnScenarios().Where(s => Wanted(s.name) && s is not BareWindowScenario).ToList();
         // A name that only picks own scenarios runs no BenchmarkDotNet one.
         var micro = Scenarios.Where(t => Wanted(t.Name) || t.GetMethods().Any(m => Wanted(t.Name + "." + m.Name))).ToArray();
         if (micro.Length > 0 || own.Count == 0)

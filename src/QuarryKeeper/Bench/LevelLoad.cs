@@ -17,13 +17,29 @@ public static class LevelLoad
     public static readonly Vector2 ArenaMin = new(-3.5f, -6f);
     public static readonly Vector2 ArenaMax = new(11f, 1.25f);
 
+    private static readonly string[] TutorialSteps = { "Tut_DragGadget", "Tut_ChangePos", "Tut_DragTurret", "Tut_ChangeTarget", "Tut_StartPlay", "Tut_Buff" };
+
     public static void Build(GameEngine engine, int monsters, int bullets)
     {
+        var kinds = engine.content!.GetAll<SOMonster>("Monsters").Where(m => m.template != null).ToList();
+        Build(engine, Enumerable.Range(0, monsters).Select(i => kinds[i % kinds.Count]).ToList(), bullets);
+    }
+
+    /// <summary>The same with the given monsters, one of each entry.</summary>
+    public static void Build(GameEngine engine, IReadOnlyList<SOMonster> wave, int bullets)
+    {
+        var monsters = wave.Count;
+        // A player who has seen the tutorials: nothing covers the wave.
+        engine.prefs.SetInt("WelcomeTut", 1);
+        foreach (var step in TutorialSteps) engine.prefs.SetInt(step, 1);
+        foreach (var gadget in engine.content!.GetAll<SOGadget>("Gadgets")) engine.prefs.SetInt("Tut_Gadget" + gadget.id, 1);
         engine.scenes.LoadScene("PlayLevel");
         Frames(engine, 90);
 
         var play = PlayManager.instance ?? throw new InvalidOperationException("PlayLevel has no level controller.");
         var hud = play.hud!;
+        hud.levelInfoPopup?.CloseButton();
+        Frames(engine, 30);
         // A first play receives the level's gadget through the gadget info.
         hud.gadgetInfoPanel!.AddDefaultGadget(out _);
         play.gadgets!.SpawnGadget(hud.uiGadgets[0], play.tiles!.bigGrids[2][4]);
@@ -37,13 +53,12 @@ public static class LevelLoad
         var control = play.monsters!;
         var parent = control.monsterParent;
         while (parent.childCount > 0) engine.DestroyNow(parent.GetChild(0).gameObject);
-        var kinds = engine.content!.GetAll<SOMonster>("Monsters").Where(m => m.template != null).ToList();
         var points = control.SpawnPoints;
         var random = new GameRandom(7);
         for (var i = 0; i < monsters; i++)
         {
             var at = points[i % points.Count].position + new Vector2(random.Range(-1f, 1f), random.Range(0f, 2f));
-            var monster = control.Spawn(kinds[i % kinds.Count], at);
+            var monster = control.Spawn(wave[i], at);
             if (monster != null) monster.currentHealth = 1_000_000;
         }
 

@@ -34,6 +34,8 @@ public static class GameLauncher
         var log = new Log();
         if (options.quiet) log.ConsoleLevel = LogLevel.Warning;
         var dataDir = options.dataDir ?? Storage.DefaultDataDir();
+        // Art and sound first: they are made on worker threads while the engine, fonts and content load.
+        var assets = GameSetup.StartAssets(dataDir, options.headless, log);
         GameEngine engine;
         try
         {
@@ -73,7 +75,7 @@ public static class GameLauncher
 
             try
             {
-                GameSetup.Prepare(engine, options.contentDir ?? DefaultContentDir);
+                GameSetup.Prepare(engine, options.contentDir ?? DefaultContentDir, assets);
             }
             catch (ContentException e)
             {
