@@ -216,16 +216,25 @@ public sealed class WindowHost : Game
 
     private void DrawScene()
     {
-        GraphicsDevice.Clear(XColor.Black);
         var cam = _engine.render.mainCamera;
-        if (cam != null)
+        if (cam == null) GraphicsDevice.Clear(XColor.Black);
+        else
         {
-            // Fill the game area with the camera's background; the bars stay black.
+            // Fill the game area with the camera's background; the bars stay black. A game area that fills
+            // the window is cleared to the colour at once: a full-window quad costs a software rasteriser a
+            // whole frame's worth of blending.
             var vp = _engine.screen.viewport;
+            var pp = GraphicsDevice.PresentationParameters;
             var (r, g, b, a) = cam.backgroundColor.ToBytes();
-            _batch!.Begin();
-            _batch.Draw(_white!, new Rectangle((int)vp.X, (int)vp.Y, (int)vp.Z, (int)vp.W), new XColor(r, g, b, a));
-            _batch.End();
+            if (vp.X <= 0f && vp.Y <= 0f && vp.Z >= pp.BackBufferWidth && vp.W >= pp.BackBufferHeight)
+                GraphicsDevice.Clear(new XColor(r, g, b, a));
+            else
+            {
+                GraphicsDevice.Clear(XColor.Black);
+                _batch!.Begin();
+                _batch.Draw(_white!, new Rectangle((int)vp.X, (int)vp.Y, (int)vp.Z, (int)vp.W), new XColor(r, g, b, a));
+                _batch.End();
+            }
             _worldPass!.BeginWorld(cam, _engine.screen);
         }
         _switch ??= new PassSwitch(_worldPass!, _screenPass!, _engine.screen);

@@ -35,7 +35,7 @@ public static class GameLauncher
         if (options.quiet) log.ConsoleLevel = LogLevel.Warning;
         var dataDir = options.dataDir ?? Storage.DefaultDataDir();
         // Art and sound first: they are made on worker threads while the engine, fonts and content load.
-        var assets = GameSetup.StartAssets(dataDir, options.headless, log);
+        var assets = GameSetup.StartAssets(dataDir, options.headless, log, options.contentDir ?? DefaultContentDir);
         GameEngine engine;
         try
         {

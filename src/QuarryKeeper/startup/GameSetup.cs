@@ -23,11 +23,16 @@ public static class GameSetup
     {
         public readonly ArtPipeline art;
         public readonly IReadOnlyDictionary<string, AudioClip> sounds;
+        /// <summary>The content folder being loaded on a worker thread, and its load.</summary>
+        public readonly string? contentDir;
+        public readonly Task<LoadedContent>? content;
 
-        public Assets(ArtPipeline art, IReadOnlyDictionary<string, AudioClip> sounds)
+        public Assets(ArtPipeline art, IReadOnlyDictionary<string, AudioClip> sounds, string? contentDir = null, Task<LoadedContent>? content = null)
         {
             this.art = art;
             this.sounds = sounds;
+            this.contentDir = contentDir;
+            this.content = content;
         }
     }
 
@@ -37,12 +42,15 @@ public static class GameSetup
     /// worker threads; a headless run only lays the sprites out, as it never draws. Sounds are synthesised
     /// when first played, or ahead on a worker thread once a sound device is open (see <see cref="Prepare"/>).
     /// </summary>
-    public static Assets StartAssets(string? dataDir, bool headless, Log? log = null)
+    public static Assets StartAssets(string? dataDir, bool headless, Log? log = null, string? contentDir = null)
     {
         var art = headless
             ? ArtPipeline.LayoutOnly()
             : ArtPipeline.Start(dataDir != null ? Path.Combine(dataDir, ArtPipeline.CacheFolder) : null, log: log);
-        return new Assets(art, SoundLibrary.CreateAll());
+        var sounds = SoundLibrary.CreateAll();
+        // Content needs only the art's layout: it loads on a worker while the engine, fonts, sound device and window start.
+        var content = contentDir != null && log != null ? Task.Run(() => Load(contentDir, art.sprites, log, sounds)) : null;
+        return new Assets(art, sounds, contentDir, content);
     }
 
     /// <summary>
@@ -56,7 +64,9 @@ public static class GameSetup
         engine.sounds = sounds;
         // With a device to play them, sounds are made ahead, off the start-up path; silent runs make none.
         if (engine.audio.Backend is not SilentAudioBackend) SoundLibrary.SynthesiseInBackground(sounds);
-        var loaded = Load(contentDir, engine.sprites, engine.log, sounds);
+        var loaded = assets?.content != null && assets.contentDir == contentDir
+            ? assets.content.GetAwaiter().GetResult()
+            : Load(contentDir, engine.sprites, engine.log, sounds);
         if (loaded.problems.Count > 0) throw new ContentException(loaded.problems);
         engine.localization = loaded.localization;
         engine.localization!.SelectSystemLocale();
