@@ -18,7 +18,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
     private readonly FontLibrary _fonts;
     private readonly Texture2D _white;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    private readonly Dictionary<Atlas, (Texture2D normal, Texture2D silhouette)> _textures;
+    private readonly Dictionary<Atlas, (Texture2D normal, Texture2D? silhouette)> _textures;
     private Matrix3x2 _toWindow;
     private float _unitToPixel;
     private bool _began;
@@ -48,7 +48,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
     }
 
     public MonoGameDrawBackend(GraphicsDevice device, SpriteBatch batch, FontLibrary fonts, Texture2D white,
-        Dictionary<Atlas, (Texture2D, Texture2D)> textures)
+        Dictionary<Atlas, (Texture2D, Texture2D?)> textures)
     {
         _device = device;
         _batch = batch;
@@ -105,31 +105,46 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         Begin(new Vector4(min.X, min.Y, MathF.Max(0, max.X - min.X), MathF.Max(0, max.Y - min.Y)));
     }
 
-    private (Texture2D normal, Texture2D silhouette) TexturesOf(Atlas atlas)
+    private Texture2D TextureOf(Atlas atlas)
     {
-        if (_textures.TryGetValue(atlas, out var t)) return t;
+        if (_textures.TryGetValue(atlas, out var t)) return t.normal;
         // The pixels may still be coming from the art cache or the generator on another thread.
         atlas.WaitForPixels();
-        var pixels = atlas.rgba;
         var normal = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
-        normal.SetData(pixels);
-        // The hit flash lerps toward white: a white silhouette drawn over the sprite with alpha = blend.
-        // Made for the upload and dropped after it: nothing keeps a second copy of the atlas.
-        var white = GC.AllocateUninitializedArray<byte>(pixels.Length);
-        for (var i = 0; i < pixels.Length; i += 4)
+        normal.SetData(atlas.rgba);
+        _textures[atlas] = (normal, null);
+        atlas.gpuTexture = normal;
+        atlas.ReleaseAfterUpload();
+        return normal;
+    }
+
+    /// <summary>
+    /// The hit flash lerps toward white: a white silhouette drawn over the sprite with alpha = blend. Made
+    /// at the atlas's first flash (a screen that never flashes never pays for it), from the uploaded texture
+    /// when the memory copy is gone.
+    /// </summary>
+    private Texture2D SilhouetteOf(Atlas atlas)
+    {
+        var normal = TextureOf(atlas);
+        var t = _textures[atlas];
+        if (t.silhouette != null) return t.silhouette;
+        byte[] white;
+        if (atlas.hasPixels) white = (byte[])atlas.rgba.Clone();
+        else
+        {
+            white = GC.AllocateUninitializedArray<byte>(atlas.width * atlas.height * 4);
+            normal.GetData(white);
+        }
+        for (var i = 0; i < white.Length; i += 4)
         {
             white[i] = 255;
             white[i + 1] = 255;
             white[i + 2] = 255;
-            white[i + 3] = pixels[i + 3];
         }
         var silhouette = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
         silhouette.SetData(white);
-        t = (normal, silhouette);
-        _textures[atlas] = t;
-        atlas.gpuTexture = normal;
-        atlas.ReleaseAfterUpload();
-        return t;
+        _textures[atlas] = (normal, silhouette);
+        return silhouette;
     }
 
     private static XColor ToX(Color c)
@@ -149,9 +164,8 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         if (flipY) local *= Matrix3x2.CreateScale(1f, -1f);
         var m = local * world * _toWindow;
         var source = new XRect(r.x, r.y, r.width, r.height);
-        var (normal, silhouette) = TexturesOf(sprite.atlas);
-        DrawMatrix(normal, source, m, ToX(tint));
-        if (whiteBlend > 0.001f) DrawMatrix(silhouette, source, m, ToX(new Color(1, 1, 1, tint.a * Math.Clamp(whiteBlend, 0, 1))));
+        DrawMatrix(TextureOf(sprite.atlas), source, m, ToX(tint));
+        if (whiteBlend > 0.001f) DrawMatrix(SilhouetteOf(sprite.atlas), source, m, ToX(new Color(1, 1, 1, tint.a * Math.Clamp(whiteBlend, 0, 1))));
     }
 
     public void DrawSpriteRegion(Sprite sprite, PixelRect source, in Matrix3x2 unitQuadToTarget, Color tint)
@@ -159,8 +173,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         if (source.width <= 0 || source.height <= 0) return;
         var local = Matrix3x2.CreateScale(1f / source.width, 1f / source.height);
         var m = local * unitQuadToTarget * _toWindow;
-        var (normal, _) = TexturesOf(sprite.atlas);
-        DrawMatrix(normal, new XRect(source.x, source.y, source.width, source.height), m, ToX(tint));
+        DrawMatrix(TextureOf(sprite.atlas), new XRect(source.x, source.y, source.width, source.height), m, ToX(tint));
     }
 
     /// <summary>Draws a source rectangle mapped by a matrix from source pixels to window pixels (no skew).</summary>

@@ -18,7 +18,7 @@ public sealed class WindowHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly TerminationWatch _term;
     private readonly bool _ownsTerm;
-    private readonly Dictionary<Atlas, (Texture2D, Texture2D)> _textures = new();
+    private readonly Dictionary<Atlas, (Texture2D, Texture2D?)> _textures = new();
     private SpriteBatch? _batch;
     private Texture2D? _white;
     private MonoGameDrawBackend? _worldPass;
@@ -306,7 +306,7 @@ public sealed class WindowHost : Game
             foreach (var (a, b) in _textures.Values)
             {
                 a.Dispose();
-                b.Dispose();
+                b?.Dispose();
             }
             _batch?.Dispose();
             _white?.Dispose();

@@ -46,9 +46,8 @@ public static class LevelLoad
         Frames(engine, 1);
         play.StartWave();
         if (!play.isPlaying) throw new InvalidOperationException("The wave did not start.");
-        // Bullets must outlive the measured frames, and the base the monsters that reach it.
+        // Bullets must outlive the measured frames. (The base keeps its health: the HUD draws a heart per point.)
         play.maxBulletBounce = int.MaxValue / 2;
-        play.currentHealth = int.MaxValue / 2;
 
         var control = play.monsters!;
         var parent = control.monsterParent;
