@@ -51,23 +51,7 @@ public static class BenchRunner
         var micro = Scenarios.Where(t => Wanted(t.Name) || t.GetMethods().Any(m => Wanted(t.Name + "." + m.Name))).ToArray();
         if (micro.Length > 0 || own.Count == 0)
         {
-            var config = ManualConfig.CreateMinimumViable()
-                .AddJob(Job.ShortRun.WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(30), logOutput: false)))
-                .WithOptions(ConfigOptions.DisableOptimizationsValidator);
-            if (!string.IsNullOrEmpty(scenario))
-                config = config.AddFilter(new BenchmarkDotNet.Filters.SimpleFilter(b => Wanted(b.Descriptor.Type.Name + "." + b.Descriptor.WorkloadMethod.Name)));
-            var summaries = BenchmarkRunner.Run(micro.Length > 0 ? micro : Scenarios, config);
-            if (summaries.Any(s => s.HasCriticalValidationErrors)) return 1;
-            foreach (var report in summaries.SelectMany(s => s.Reports))
-            {
-                // A scenario whose set-up or run threw has no figures: that is a failed run, not a quiet success.
-                if (!report.Success || report.ResultStatistics == null)
-                {
-                    failed.Add(report.BenchmarkCase.DisplayInfo);
-                    continue;
-                }
-                figures.Add(FigureOf(report));
-            }
+            if (!RunMicro(micro.Length > 0 ? micro : Scenarios, scenario, Wanted, figures, failed)) return 1;
         }
 
         foreach (var s in own)
@@ -89,6 +73,33 @@ public static class BenchRunner
         foreach (var f in figures) Console.WriteLine(f);
         foreach (var name in failed) Console.Error.WriteLine($"bench: {name} produced no result (its set-up or run failed).");
         return failed.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The BenchmarkDotNet scenarios. Kept out of <see cref="Run"/> so that a run of the bare-window probe
+    /// alone never loads BenchmarkDotNet: the probe is the floor the game's start is measured against.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool RunMicro(Type[] types, string? scenario, Func<string, bool> wanted, List<ScenarioFigure> figures, List<string> failed)
+    {
+        var config = ManualConfig.CreateMinimumViable()
+            .AddJob(Job.ShortRun.WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(30), logOutput: false)))
+            .WithOptions(ConfigOptions.DisableOptimizationsValidator);
+        if (!string.IsNullOrEmpty(scenario))
+            config = config.AddFilter(new BenchmarkDotNet.Filters.SimpleFilter(b => wanted(b.Descriptor.Type.Name + "." + b.Descriptor.WorkloadMethod.Name)));
+        var summaries = BenchmarkRunner.Run(types, config);
+        if (summaries.Any(s => s.HasCriticalValidationErrors)) return false;
+        foreach (var report in summaries.SelectMany(s => s.Reports))
+        {
+            // A scenario whose set-up or run threw has no figures: that is a failed run, not a quiet success.
+            if (!report.Success || report.ResultStatistics == null)
+            {
+                failed.Add(report.BenchmarkCase.DisplayInfo);
+                continue;
+            }
+            figures.Add(FigureOf(report));
+        }
+        return true;
     }
 
     private static ScenarioFigure FigureOf(BenchmarkReport report)
