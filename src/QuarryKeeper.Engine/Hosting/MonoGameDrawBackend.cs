@@ -105,6 +105,9 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         Begin(new Vector4(min.X, min.Y, MathF.Max(0, max.X - min.X), MathF.Max(0, max.Y - min.Y)));
     }
 
+    /// <summary>Rows of an atlas turned into its silhouette at a time.</summary>
+    private const int SilhouetteBandRows = 64;
+
     private Texture2D TextureOf(Atlas atlas)
     {
         if (_textures.TryGetValue(atlas, out var t)) return t.normal;
@@ -128,21 +131,25 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         var normal = TextureOf(atlas);
         var t = _textures[atlas];
         if (t.silhouette != null) return t.silhouette;
-        byte[] white;
-        if (atlas.hasPixels) white = (byte[])atlas.rgba.Clone();
-        else
-        {
-            white = GC.AllocateUninitializedArray<byte>(atlas.width * atlas.height * 4);
-            normal.GetData(white);
-        }
-        for (var i = 0; i < white.Length; i += 4)
-        {
-            white[i] = 255;
-            white[i + 1] = 255;
-            white[i + 2] = 255;
-        }
+        // Band by band through a small buffer: a whole second copy of the atlas never sits in memory.
         var silhouette = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
-        silhouette.SetData(white);
+        var rows = Math.Min(SilhouetteBandRows, atlas.height);
+        var band = new byte[atlas.width * rows * 4];
+        for (var y = 0; y < atlas.height; y += rows)
+        {
+            var h = Math.Min(rows, atlas.height - y);
+            var count = atlas.width * h * 4;
+            var rect = new XRect(0, y, atlas.width, h);
+            if (atlas.hasPixels) Array.Copy(atlas.rgba, y * atlas.width * 4, band, 0, count);
+            else normal.GetData(0, rect, band, 0, count);
+            for (var i = 0; i < count; i += 4)
+            {
+                band[i] = 255;
+                band[i + 1] = 255;
+                band[i + 2] = 255;
+            }
+            silhouette.SetData(0, rect, band, 0, count);
+        }
         _textures[atlas] = (normal, silhouette);
         return silhouette;
     }
