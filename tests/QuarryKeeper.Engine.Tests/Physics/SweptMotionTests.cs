@@ -215,6 +215,38 @@ public class SweptMotionTests
     }
 
     [Fact]
+    public void A_swept_body_spins_pushes_and_falls_as_a_solver_body_does()
+    {
+        // The same launches on a solver body and a swept one: a spinning bomb, a steady push, gravity at half.
+        (Vector2 position, float rotation, Vector2 velocity) Fly(bool swept)
+        {
+            using var e = PhysicsKit.NewEngine();
+            var o = e.Ball("bomb", Vector2.Zero, 0.1f);
+            var b = o.Body();
+            b.sweptMotion = swept;
+            b.gravityScale = 0.5f;
+            b.mass = 2f;
+            b.AddImpulse(new Vector2(4f, 6f));
+            b.AddAngularImpulse(1f);
+            for (var i = 0; i < 20; i++)
+            {
+                b.AddForce(new Vector2(-3f, 0f));
+                e.Ticks(1);
+            }
+            return (o.transform.position, o.transform.rotation, b.velocity);
+        }
+
+        var solver = Fly(false);
+        var swept = Fly(true);
+        Assert.True(MathF.Abs(solver.rotation) > 10f, $"the solver body did not spin: {solver.rotation}");
+        Assert.Equal(solver.rotation, swept.rotation, MathF.Abs(solver.rotation) * 0.01f);
+        Assert.Equal(solver.position.X, swept.position.X, 1e-3f);
+        Assert.Equal(solver.position.Y, swept.position.Y, 1e-3f);
+        Assert.Equal(solver.velocity.X, swept.velocity.X, 1e-3f);
+        Assert.Equal(solver.velocity.Y, swept.velocity.Y, 1e-3f);
+    }
+
+    [Fact]
     public void A_swept_body_keeps_its_velocity_when_switched_to_the_solver_and_back()
     {
         using var e = PhysicsKit.NewEngine();
