@@ -4,7 +4,7 @@ namespace QuarryKeeper.Engine;
 
 /// <summary>
 /// The art of a run, started before anything else so that it never holds the first frame back. The
-/// sprites' layout (names, rectangles, pivots) is ready at once, so content can load against it; the
+/// sprites' layout (names, rectangles, pivots) comes first, on a worker, so content can load against it; the
 /// pixels come from the disk cache when it has this build's atlases, else they are drawn, on worker
 /// threads, and cached for the next start. The window host waits for an atlas's pixels only when it
 /// first uploads it, and then lets the memory copy go. A run that never draws asks for no pixels.
@@ -14,23 +14,26 @@ public sealed class ArtPipeline
     /// <summary>Folder of the art cache under the data folder.</summary>
     public const string CacheFolder = "cache/art";
 
-    public readonly SpriteSet sprites;
+    private readonly Task<SpriteSet> _layout;
     /// <summary>Ends when every atlas holds its pixels (at once for a layout-only run).</summary>
     public readonly Task pixels;
+
+    /// <summary>The sprites, laid out (waits for the layout, which a worker makes at the start).</summary>
+    public SpriteSet sprites => _layout.GetAwaiter().GetResult();
     /// <summary>How many atlases came from the cache and how many were drawn; seconds the pixels took.</summary>
     public int fromCache { get; private set; }
     public int drawn { get; private set; }
     public double seconds { get; private set; }
 
-    private ArtPipeline(SpriteSet sprites, Task pixels)
+    private ArtPipeline(Task<SpriteSet> layout, Task pixels)
     {
-        this.sprites = sprites;
+        _layout = layout;
         this.pixels = pixels;
     }
 
-    /// <summary>Only the layout: for runs that never draw (headless).</summary>
+    /// <summary>Only the layout, made on a worker: for runs that never draw (headless).</summary>
     public static ArtPipeline LayoutOnly(SpriteGeneratorOptions? options = null) =>
-        new(SpriteGenerator.Layout(options), Task.CompletedTask);
+        new(Task.Run(() => SpriteGenerator.Layout(options)), Task.CompletedTask);
 
     /// <summary>
     /// The layout now and the pixels in the background, from <paramref name="cacheDir"/> (null: no cache)
@@ -39,15 +42,20 @@ public sealed class ArtPipeline
     public static ArtPipeline Start(string? cacheDir, SpriteGeneratorOptions? options = null, Log? log = null)
     {
         options ??= new SpriteGeneratorOptions();
-        var set = SpriteGenerator.Layout(options);
         var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var pipeline = new ArtPipeline(set, gate.Task);
-        foreach (var atlas in set.atlases)
+        // The layout is marked before anyone sees it: each atlas waits for the pixels and lets them go once uploaded.
+        var layout = Task.Run(() =>
         {
-            atlas.releaseAfterUpload = true;
-            atlas.PixelsFilledBy(gate.Task);
-        }
-        Task.Run(() =>
+            var set = SpriteGenerator.Layout(options);
+            foreach (var atlas in set.atlases)
+            {
+                atlas.releaseAfterUpload = true;
+                atlas.PixelsFilledBy(gate.Task);
+            }
+            return set;
+        });
+        var pipeline = new ArtPipeline(layout, gate.Task);
+        layout.ContinueWith(_ =>
         {
             try
             {
@@ -58,7 +66,7 @@ public sealed class ArtPipeline
             {
                 gate.SetException(e);
             }
-        });
+        }, TaskScheduler.Default);
         return pipeline;
     }
 
