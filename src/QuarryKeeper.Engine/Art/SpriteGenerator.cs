@@ -24,6 +24,8 @@ public static partial class SpriteGenerator
     public const float PixelsPerUnit = 128;
     public const int Padding = 2;
     public const int MaxAtlases = 3;
+    /// <summary>A small white square in the atlas: lines and bars drawn from it need no texture of their own.</summary>
+    public const string WhiteName = "engine/white";
 
     /// <summary>What a drawing routine gets besides its canvas.</summary>
     internal sealed class DrawContext
@@ -146,6 +148,7 @@ public static partial class SpriteGenerator
         AddIcons(list);
         AddFx(list);
         AddUi(list);
+        Add(list, WhiteName, 4, 4, (c, _) => c.FillAll(Paint.Solid(Color.white)));
         return list;
     }
 

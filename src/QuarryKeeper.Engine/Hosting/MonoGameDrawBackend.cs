@@ -17,6 +17,8 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
     private readonly SpriteBatch _batch;
     private readonly FontLibrary _fonts;
     private readonly Texture2D _white;
+    // The atlas's white square, when the art has one: lines then share the sprites' texture.
+    private readonly Sprite? _whiteSprite;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Dictionary<Atlas, (Texture2D normal, Texture2D? silhouette)> _textures;
     private Matrix3x2 _toWindow;
@@ -48,8 +50,9 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
     }
 
     public MonoGameDrawBackend(GraphicsDevice device, SpriteBatch batch, FontLibrary fonts, Texture2D white,
-        Dictionary<Atlas, (Texture2D, Texture2D?)> textures)
+        Dictionary<Atlas, (Texture2D, Texture2D?)> textures, Sprite? whiteSprite = null)
     {
+        _whiteSprite = whiteSprite;
         _device = device;
         _batch = batch;
         _fonts = fonts;
@@ -219,6 +222,17 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         if (len < 0.01f) return;
         var w = MathF.Max(1f, width * _unitToPixel);
         var angle = MathF.Atan2(d.Y, d.X);
+        if (_whiteSprite is { } ws)
+        {
+            // The middle of the square: its padding repeats it, so filtering never reaches another sprite.
+            var tex = TextureOf(ws.atlas);
+            Use(tex);
+            var r = ws.rect;
+            var src = new XRect(r.x + 1, r.y + 1, r.width - 2, r.height - 2);
+            _batch.Draw(tex, new XVec(pa.X, pa.Y), src, ToX(color), angle, new XVec(0f, src.Height * 0.5f),
+                new XVec(len / src.Width, w / src.Height), SpriteEffects.None, 0f);
+            return;
+        }
         Use(_white);
         _batch.Draw(_white, new XVec(pa.X, pa.Y), null, ToX(color), angle, new XVec(0f, 0.5f), new XVec(len, w), SpriteEffects.None, 0f);
     }

@@ -82,8 +82,9 @@ public sealed class WindowHost : Game
         _batch = new SpriteBatch(GraphicsDevice);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { XColor.White });
-        _worldPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures);
-        _screenPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures);
+        var whiteSprite = _engine.sprites.TryGet(SpriteGenerator.WhiteName, out var ws) ? ws : null;
+        _worldPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures, whiteSprite);
+        _screenPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures, whiteSprite);
         SyncScreen();
     }
 
