@@ -22,7 +22,7 @@ public sealed class FontLibrary
     {
         regularPath = regular;
         boldPath = bold ?? regular;
-        var settings = new FontSystemSettings { FontResolutionFactor = 2f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 2048, TextureHeight = 2048 };
+        var settings = new FontSystemSettings { FontResolutionFactor = 2f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 1024, TextureHeight = 1024 };
         if (regular != null)
         {
             _regular = new FontSystem(settings);
