@@ -98,6 +98,12 @@ public abstract class Collider : Component
     /// <summary>The radius a swept body's shape is moved as.</summary>
     internal abstract float SweepRadius();
 
+    /// <summary>
+    /// The shell the physics library keeps around the shape, where contacts begin: swept circles stop
+    /// there too, so they bounce where solver bodies bounce.
+    /// </summary>
+    internal virtual float contactSkin => 0f;
+
     /// <summary>Builds the library shape in body space.</summary>
     private protected abstract Shape BuildShape(XnaVector2 center, float angle, Vector2 scale);
 
@@ -301,6 +307,9 @@ public sealed class BoxCollider : Collider
         var scale = transform.lossyScale;
         return Math.Max(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y)) * 0.5f;
     }
+
+    // The library rounds every polygon by this radius.
+    internal override float contactSkin => nkast.Aether.Physics2D.Settings.PolygonRadius;
 
     internal override bool SweepCircle(Vector2 from, Vector2 delta, float radius, out float fraction, out Vector2 normal)
     {

@@ -20,6 +20,11 @@ public sealed partial class PhysicsSystem
     public const int MaxSweepHits = 4;
     /// <summary>Gap kept from a surface after a hit, so the next sub-step does not start touching it.</summary>
     private const float SweepSkin = 1e-4f;
+    /// <summary>
+    /// How much nearer than touching another shape may be at a hit to count as touched in the same moment
+    /// (a seam between two tiles, an inside corner), as the solver touches both.
+    /// </summary>
+    private const float TouchTolerance = 1e-3f;
     /// <summary>Approach speeds under this bounce with no restitution, as in the library's solver.</summary>
     private const float RestitutionThreshold = 1f;
 
@@ -121,7 +126,7 @@ public sealed partial class PhysicsSystem
         {
             var f = _sweepCandidates[i];
             var other = (Collider)f.Tag;
-            if (!other.Penetration(center, radius, out var n, out var depth)) continue;
+            if (!other.Penetration(center, radius + other.contactSkin, out var n, out var depth)) continue;
             var solid = !trigger && !f.IsSensor;
             AddSweptContact(shape, other, !solid, center - n * radius, n);
             if (!solid) continue;
@@ -142,7 +147,7 @@ public sealed partial class PhysicsSystem
                 var f = _sweepCandidates[i];
                 if (trigger || f.IsSensor) continue;
                 var other = (Collider)f.Tag;
-                if (!other.SweepCircle(center, delta, radius, out var fraction, out var n) || fraction >= best) continue;
+                if (!other.SweepCircle(center, delta, radius + other.contactSkin, out var fraction, out var n) || fraction >= best) continue;
                 best = fraction;
                 first = other;
                 normal = n;
@@ -154,7 +159,7 @@ public sealed partial class PhysicsSystem
                 var f = _sweepCandidates[i];
                 if (!trigger && !f.IsSensor) continue;
                 var other = (Collider)f.Tag;
-                if (other.SweepCircle(center, delta, radius, out var fraction, out var n) && fraction <= reached)
+                if (other.SweepCircle(center, delta, radius + other.contactSkin, out var fraction, out var n) && fraction <= reached)
                     AddSweptContact(shape, other, true, center + delta * fraction - n * radius, n);
             }
             if (first == null) return center + delta;
@@ -163,6 +168,16 @@ public sealed partial class PhysicsSystem
             var point = center - normal * radius;
             AddSweptContact(shape, first, false, point, normal);
             Resolve(b, shape, first, normal, point, ref v);
+            // Shapes the circle touches there as well (a seam, an inside corner) are hit in the same moment.
+            for (var i = 0; i < _sweepCandidates.Count; i++)
+            {
+                var f = _sweepCandidates[i];
+                var other = (Collider)f.Tag;
+                if (other == first || f.IsSensor || !other.Penetration(center, radius + other.contactSkin + TouchTolerance, out var n, out _)) continue;
+                var at = center - n * radius;
+                AddSweptContact(shape, other, false, at, n);
+                Resolve(b, shape, other, n, at, ref v);
+            }
             remaining *= 1f - best;
         }
         return center;

@@ -262,20 +262,35 @@ public class SweptMotionTests
         Assert.Equal(3f * 3f * e.time.fixedDeltaTime, bullet.transform.position.X, 4);
     }
 
-    [Fact]
-    public void A_swept_bullet_slides_past_a_seam_between_two_blocks_without_catching_on_it()
+    [Theory]
+    // Down onto the seam between two blocks: both are touched, as the solver touches both.
+    [InlineData(0.025f, 1, 1)]
+    // Down onto one block well away from the seam: only that one.
+    [InlineData(-0.3f, 1, 0)]
+    public void A_swept_bullet_touches_the_blocks_the_solver_touches_and_bounces_off_cleanly(float startX, int expectA, int expectB)
     {
-        using var e = PhysicsKit.NewEngine();
-        var a = e.Box("a", new Vector2(0f, 0f), new Vector2(1f, 1f), extra: o => o.With<ContactJournal>());
-        var b = e.Box("b", new Vector2(1f, 0f), new Vector2(1f, 1f), extra: o => o.With<ContactJournal>());
-        // Down onto the seam at a slant: one bounce, up and onward.
-        var bullet = Bullet(e, new Vector2(0.025f, 1.5f), new Vector2(3f, -6f));
+        (int a, int b, Vector2 v) Hit(bool swept)
+        {
+            using var e = PhysicsKit.NewEngine();
+            var a = e.Box("a", new Vector2(0f, 0f), new Vector2(1f, 1f), extra: o => o.With<ContactJournal>());
+            var b = e.Box("b", new Vector2(1f, 0f), new Vector2(1f, 1f), extra: o => o.With<ContactJournal>());
+            var bullet = e.Ball("bullet", new Vector2(startX, 1.5f), 0.05f, material: new PhysicsMaterial(1f, 0f), extra: o =>
+            {
+                var body = o.Body();
+                body.gravityScale = 0f;
+                if (swept) body.sweptMotion = true;
+                else body.isBullet = true;
+                body.velocity = new Vector2(3f, -6f);
+            });
+            e.Ticks(40);
+            return (a.GetComponent<ContactJournal>()!.Count("enter:bullet"), b.GetComponent<ContactJournal>()!.Count("enter:bullet"), bullet.Body().velocity);
+        }
 
-        e.Ticks(40);
-
-        var v = bullet.Body().velocity;
-        Assert.Equal(3f, v.X, 3);
-        Assert.Equal(6f, v.Y, 3);
-        Assert.Equal(1, a.GetComponent<ContactJournal>()!.Count("enter:bullet") + b.GetComponent<ContactJournal>()!.Count("enter:bullet"));
+        var solver = Hit(false);
+        var swept = Hit(true);
+        Assert.Equal((expectA, expectB), (solver.a, solver.b));
+        Assert.Equal((solver.a, solver.b), (swept.a, swept.b));
+        Assert.Equal(3f, swept.v.X, 3);
+        Assert.Equal(6f, swept.v.Y, 3);
     }
 }
