@@ -174,6 +174,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         (_previous, _touching) = (_touching, _previous);
         _touching.Clear();
         _pending.Clear();
+        // Swept bodies' contacts first: they are this step's new touches, and the library too reports its
+        // newest contacts first. A component that handles one contact a frame (a monster) takes the bullet's.
+        CollectSweptContacts();
         var head = world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
@@ -194,7 +197,6 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             _pending.Add(pc);
         }
-        CollectSweptContacts();
         // What was touching before and is not now has ended.
         foreach (var kv in _previous)
             _pending.Add(new PendingContact { a = kv.Value.a, b = kv.Value.b, trigger = kv.Value.trigger, exit = true });

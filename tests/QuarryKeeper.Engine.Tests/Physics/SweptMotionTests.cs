@@ -247,6 +247,26 @@ public class SweptMotionTests
     }
 
     [Fact]
+    public void A_body_that_handles_one_contact_a_frame_takes_the_bullets_when_a_solver_contact_begins_in_the_same_step()
+    {
+        using var e = PhysicsKit.NewEngine();
+        // A monster pressed against a wall from the first step, and a bullet touching it in that same step.
+        var monster = e.Box("monster", Vector2.Zero, new Vector2(0.5f, 0.5f), body: BodyType.Dynamic, extra: o =>
+        {
+            o.Body().gravityScale = 0f;
+            o.With<OneContactPerFrame>();
+        });
+        e.Box("wall", new Vector2(0.5f, 0f), new Vector2(0.5f, 2f));
+        Bullet(e, new Vector2(-0.3f, 0f), new Vector2(5f, 0f));
+
+        e.Ticks(1);
+
+        var seen = monster.GetComponent<OneContactPerFrame>()!;
+        Assert.Equal(2, seen.calls);
+        Assert.Equal(new[] { "bullet" }, seen.handled);
+    }
+
+    [Fact]
     public void A_swept_body_keeps_its_velocity_when_switched_to_the_solver_and_back()
     {
         using var e = PhysicsKit.NewEngine();
