@@ -17,7 +17,7 @@ public sealed class AtlasPacker
     private readonly List<Entry> _entries = new();
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
-    private sealed record Entry(string name, int width, int height, byte[] rgba, Vector2 pivot, float pixelsPerUnit, Vector4 border);
+    private sealed record Entry(string name, int width, int height, byte[]? rgba, Vector2 pivot, float pixelsPerUnit, Vector4 border);
 
     public AtlasPacker(int maxSize = 2048, int padding = 2, int maxAtlases = 3)
     {
@@ -36,10 +36,20 @@ public sealed class AtlasPacker
     /// <summary>Adds straight-alpha RGBA8 pixels, rows top to bottom.</summary>
     public void Add(string name, int width, int height, byte[] rgba, Vector2 pivot, float pixelsPerUnit, Vector4 border = default)
     {
+        ArgumentNullException.ThrowIfNull(rgba);
+        AddEntry(name, width, height, rgba, pivot, pixelsPerUnit, border);
+    }
+
+    /// <summary>Reserves a place for an image whose pixels come later (see <see cref="Blit"/>); the layout is the same as with them.</summary>
+    public void AddSize(string name, int width, int height, Vector2 pivot, float pixelsPerUnit, Vector4 border = default) =>
+        AddEntry(name, width, height, null, pivot, pixelsPerUnit, border);
+
+    private void AddEntry(string name, int width, int height, byte[]? rgba, Vector2 pivot, float pixelsPerUnit, Vector4 border)
+    {
         if (!_names.Add(name)) throw new InvalidOperationException($"Sprite \"{name}\" is packed twice.");
         if (width + 2 * padding > maxSize || height + 2 * padding > maxSize)
             throw new InvalidOperationException($"Sprite \"{name}\" ({width}×{height}) does not fit an atlas of {maxSize}×{maxSize}.");
-        if (rgba.Length < width * height * 4) throw new ArgumentException($"Sprite \"{name}\" has too few pixels.", nameof(rgba));
+        if (rgba != null && rgba.Length < width * height * 4) throw new ArgumentException($"Sprite \"{name}\" has too few pixels.", nameof(rgba));
         _entries.Add(new Entry(name, width, height, rgba, pivot, pixelsPerUnit, border));
     }
 
@@ -78,7 +88,7 @@ public sealed class AtlasPacker
             var atlas = new Atlas(maxSize, Math.Min(h, maxSize));
             foreach (var (e, x, y) in placed)
             {
-                Blit(atlas, e, x + padding, y + padding);
+                if (e.rgba != null) Blit(atlas, e.rgba, e.width, e.height, x + padding, y + padding, padding);
                 var rect = new PixelRect(x + padding, y + padding, e.width, e.height);
                 set.Add(new Sprite(e.name, atlas, rect, e.pivot, e.pixelsPerUnit, e.border));
             }
@@ -87,15 +97,20 @@ public sealed class AtlasPacker
         return set;
     }
 
-    private void Blit(Atlas atlas, Entry e, int x, int y)
+    /// <summary>
+    /// Copies an image into its place (<paramref name="x"/>, <paramref name="y"/> is its sprite rectangle's
+    /// corner) and repeats its edge pixels into the padding around it. Places never share pixels, so
+    /// images may be copied into one atlas from several threads at once.
+    /// </summary>
+    public static void Blit(Atlas atlas, byte[] rgba, int width, int height, int x, int y, int padding)
     {
         int stride = atlas.width * 4;
         var dst = atlas.rgba;
-        int rowBytes = e.width * 4;
-        for (int row = 0; row < e.height; row++)
+        int rowBytes = width * 4;
+        for (int row = 0; row < height; row++)
         {
             int d = (y + row) * stride + x * 4;
-            Array.Copy(e.rgba, row * rowBytes, dst, d, rowBytes);
+            Array.Copy(rgba, row * rowBytes, dst, d, rowBytes);
             // Extrude the left and right edge pixels into the gutter.
             for (int p = 1; p <= padding; p++)
             {
@@ -104,11 +119,11 @@ public sealed class AtlasPacker
             }
         }
         // Then the first and last rows (gutter columns included) up and down.
-        int left = (x - padding) * 4, span = (e.width + 2 * padding) * 4;
+        int left = (x - padding) * 4, span = (width + 2 * padding) * 4;
         for (int p = 1; p <= padding; p++)
         {
             Array.Copy(dst, y * stride + left, dst, (y - p) * stride + left, span);
-            Array.Copy(dst, (y + e.height - 1) * stride + left, dst, (y + e.height - 1 + p) * stride + left, span);
+            Array.Copy(dst, (y + height - 1) * stride + left, dst, (y + height - 1 + p) * stride + left, span);
         }
     }
 

@@ -24,6 +24,8 @@ public static partial class SpriteGenerator
     public const float PixelsPerUnit = 128;
     public const int Padding = 2;
     public const int MaxAtlases = 3;
+    /// <summary>A small white square in the atlas: lines and bars drawn from it need no texture of their own.</summary>
+    public const string WhiteName = "engine/white";
 
     /// <summary>What a drawing routine gets besides its canvas.</summary>
     internal sealed class DrawContext
@@ -50,26 +52,63 @@ public static partial class SpriteGenerator
     /// <summary>The ores, each drawn with its own shape as well as its own colour.</summary>
     public static IReadOnlyList<string> oreNames => Ores.Select(o => o.name).ToList();
 
+    /// <summary>Every sprite drawn into its atlases.</summary>
     public static SpriteSet GenerateAll(SpriteGeneratorOptions? options = null)
     {
         options ??= new SpriteGeneratorOptions();
+        var set = Layout(options);
+        PaintAll(set, options);
+        return set;
+    }
+
+    /// <summary>
+    /// Every sprite placed in its atlas without drawing anything: the names, rectangles and pivots are
+    /// final (the same as <see cref="GenerateAll"/> gives), the atlases blank until <see cref="PaintAll"/>.
+    /// Enough for a run that never draws, and for loading content while the art is drawn.
+    /// </summary>
+    public static SpriteSet Layout(SpriteGeneratorOptions? options = null)
+    {
+        options ??= new SpriteGeneratorOptions();
+        var packer = new AtlasPacker(options.maxAtlasSize, Padding, MaxAtlases);
+        foreach (var d in _defs.Value) packer.AddSize(d.name, d.width, d.height, d.pivot, PixelsPerUnit, d.border);
+        return packer.Pack();
+    }
+
+    /// <summary>
+    /// Draws every sprite of a <see cref="Layout"/> into its place, or only those whose atlas
+    /// <paramref name="only"/> accepts. Each sprite's working canvas is dropped as soon as it is copied in,
+    /// so at most one canvas per thread is alive.
+    /// </summary>
+    public static void PaintAll(SpriteSet set, SpriteGeneratorOptions? options = null, Func<Atlas, bool>? only = null)
+    {
+        options ??= new SpriteGeneratorOptions();
         var defs = _defs.Value;
-        var canvases = new PixelCanvas[defs.Count];
         void DrawOne(int i)
         {
             var d = defs[i];
+            var sprite = set.Get(d.name);
+            if (only != null && !only(sprite.atlas)) return;
             var c = new PixelCanvas(d.width, d.height);
             d.draw(c, new DrawContext(options.seed, d.name));
             c.ResetTransform();
-            canvases[i] = c;
+            AtlasPacker.Blit(sprite.atlas, c.ToRgba(), d.width, d.height, sprite.rect.x, sprite.rect.y, Padding);
         }
+        // Touch each atlas's pixels once here, so that no two threads make them.
+        foreach (var atlas in set.atlases)
+            if (only == null || only(atlas)) _ = atlas.rgba;
         if (options.parallel) Parallel.For(0, defs.Count, DrawOne);
         else for (int i = 0; i < defs.Count; i++) DrawOne(i);
+    }
 
-        var packer = new AtlasPacker(options.maxAtlasSize, Padding, MaxAtlases);
-        for (int i = 0; i < defs.Count; i++)
-            packer.Add(defs[i].name, canvases[i], defs[i].pivot, PixelsPerUnit, defs[i].border);
-        return packer.Pack();
+    /// <summary>
+    /// What the drawn pixels depend on: this build of the generator (its module's version id changes with
+    /// every build) and the options. A cache of drawn atlases is good only for the key it was made with.
+    /// </summary>
+    public static string CacheKey(SpriteGeneratorOptions? options = null)
+    {
+        options ??= new SpriteGeneratorOptions();
+        var module = typeof(SpriteGenerator).Module.ModuleVersionId;
+        return $"{module:N}-{options.seed:X}-{options.maxAtlasSize}-{_defs.Value.Count}";
     }
 
     /// <summary>Generates everything and saves each atlas as atlas_N.png in the folder, to look at.</summary>
@@ -109,6 +148,7 @@ public static partial class SpriteGenerator
         AddIcons(list);
         AddFx(list);
         AddUi(list);
+        Add(list, WhiteName, 4, 4, (c, _) => c.FillAll(Paint.Solid(Color.white)));
         return list;
     }
 

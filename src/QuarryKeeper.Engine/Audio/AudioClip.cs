@@ -1,6 +1,10 @@
 namespace QuarryKeeper.Engine;
 
-/// <summary>A named mono sound at <see cref="sampleRate"/> samples a second, floats in [-1, 1].</summary>
+/// <summary>
+/// A named mono sound at <see cref="sampleRate"/> samples a second, floats in [-1, 1]. A clip may be
+/// made before its samples: they are then synthesised on first use (any thread, once), or ahead of time
+/// by <see cref="Synthesise"/> on a worker thread, so that start-up never waits for sound.
+/// </summary>
 public sealed class AudioClip
 {
     public const int sampleRate = 44100;
@@ -8,7 +12,8 @@ public sealed class AudioClip
     public readonly string name;
     /// <summary>True for music that is meant to repeat without a gap.</summary>
     public readonly bool loop;
-    private readonly float[] _samples;
+    private readonly Lazy<float[]> _lazy;
+    private float[] _samples => _lazy.Value;
 
     public AudioClip(string name, float[] samples, bool loop = false)
     {
@@ -16,10 +21,29 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(samples);
         this.name = name;
         this.loop = loop;
-        _samples = samples;
+        _lazy = new Lazy<float[]>(samples);
     }
 
+    /// <summary>A clip whose samples <paramref name="make"/> gives when first needed.</summary>
+    public AudioClip(string name, Func<float[]> make, bool loop = false)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(make);
+        this.name = name;
+        this.loop = loop;
+        _lazy = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>Makes the samples now if they are not made yet.</summary>
+    public void Synthesise() => _ = _lazy.Value;
+
+    /// <summary>True once the samples exist.</summary>
+    public bool isSynthesised => _lazy.IsValueCreated;
+
     public ReadOnlySpan<float> samples => _samples;
+
+    /// <summary>The sample array itself, for handing one clip's samples to another without a copy.</summary>
+    internal float[] rawSamples => _samples;
     public int sampleCount => _samples.Length;
     /// <summary>Length in seconds.</summary>
     public float length => _samples.Length / (float)sampleRate;

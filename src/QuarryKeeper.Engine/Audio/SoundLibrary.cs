@@ -14,17 +14,31 @@ public static class SoundLibrary
         "wave_start", "wave_end", "base_hit", "gadget_destroyed", "level_up",
     };
 
-    /// <summary>All effects and the music loop, by name.</summary>
+    /// <summary>All effects and the music loop, by name, synthesised now (on several threads).</summary>
     public static IReadOnlyDictionary<string, AudioClip> GenerateAll()
     {
-        var names = effectNames.Append(musicName).ToArray();
-        var clips = new AudioClip[names.Length];
+        var all = CreateAll();
         // Recipes share nothing, so they can be rendered side by side; the result does not depend on it.
-        Parallel.For(0, names.Length, i => clips[i] = Generate(names[i]));
-        var all = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var clip in clips) all.Add(clip.name, clip);
+        Parallel.ForEach(all.Values, c => c.Synthesise());
         return all;
     }
+
+    /// <summary>
+    /// All effects and the music loop, by name, each synthesised only when first used: a run without
+    /// sound never makes them, and <see cref="SynthesiseInBackground"/> makes them off the start-up path.
+    /// </summary>
+    public static IReadOnlyDictionary<string, AudioClip> CreateAll()
+    {
+        var all = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var name in effectNames)
+            all.Add(name, new AudioClip(name, () => Generate(name).rawSamples));
+        all.Add(musicName, new AudioClip(musicName, () => Generate(musicName).rawSamples, loop: true));
+        return all;
+    }
+
+    /// <summary>Synthesises every clip on worker threads; the music last, as it is the longest and wanted last.</summary>
+    public static Task SynthesiseInBackground(IReadOnlyDictionary<string, AudioClip> clips) =>
+        Task.Run(() => Parallel.ForEach(clips.Values.OrderBy(c => c.loop), c => c.Synthesise()));
 
     public static AudioClip Generate(string name) => name switch
     {

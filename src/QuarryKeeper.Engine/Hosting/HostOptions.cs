@@ -11,6 +11,10 @@ public sealed class HostOptions
     public int width = 1280;
     public int height = 720;
     public bool vsync = true;
+    /// <summary>Where the host records its frame statistics (a new one when null).</summary>
+    public FrameStatistics? statistics;
+    /// <summary>The frame-statistics overlay is on from the start (F3 toggles it).</summary>
+    public bool showFrameStats;
     /// <summary>The launcher's watch for SIGTERM and Ctrl+C, registered before loading so no signal is missed.</summary>
     public TerminationWatch? termination;
 }

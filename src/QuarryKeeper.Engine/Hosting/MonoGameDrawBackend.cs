@@ -17,8 +17,10 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
     private readonly SpriteBatch _batch;
     private readonly FontLibrary _fonts;
     private readonly Texture2D _white;
+    // The atlas's white square, when the art has one: lines then share the sprites' texture.
+    private readonly Sprite? _whiteSprite;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    private readonly Dictionary<Atlas, (Texture2D normal, Texture2D silhouette)> _textures;
+    private readonly Dictionary<Atlas, (Texture2D normal, Texture2D? silhouette)> _textures;
     private Matrix3x2 _toWindow;
     private float _unitToPixel;
     private bool _began;
@@ -26,9 +28,31 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
 
     public bool isWorldPass { get; private set; }
 
-    public MonoGameDrawBackend(GraphicsDevice device, SpriteBatch batch, FontLibrary fonts, Texture2D white,
-        Dictionary<Atlas, (Texture2D, Texture2D)> textures)
+    // Frame statistics: batches begun and texture changes inside them (each change costs the batch a draw call).
+    private object? _lastTexture;
+    public int batches { get; private set; }
+    public int textureSwitches { get; private set; }
+
+    /// <summary>Draw calls the sprite batch issued: one per non-empty batch and one more per texture change.</summary>
+    public int drawCalls => batches + textureSwitches;
+
+    public void ResetCounters()
     {
+        batches = 0;
+        textureSwitches = 0;
+    }
+
+    private void Use(object texture)
+    {
+        if (_lastTexture != null && !ReferenceEquals(_lastTexture, texture)) textureSwitches++;
+        if (_lastTexture == null) batches++;
+        _lastTexture = texture;
+    }
+
+    public MonoGameDrawBackend(GraphicsDevice device, SpriteBatch batch, FontLibrary fonts, Texture2D white,
+        Dictionary<Atlas, (Texture2D, Texture2D?)> textures, Sprite? whiteSprite = null)
+    {
+        _whiteSprite = whiteSprite;
         _device = device;
         _batch = batch;
         _fonts = fonts;
@@ -61,6 +85,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         _device.ScissorRectangle = new XRect((int)clipWindow.X, (int)clipWindow.Y, (int)MathF.Ceiling(clipWindow.Z), (int)MathF.Ceiling(clipWindow.W));
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
         _began = true;
+        _lastTexture = null;
     }
 
     public void End()
@@ -83,25 +108,53 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         Begin(new Vector4(min.X, min.Y, MathF.Max(0, max.X - min.X), MathF.Max(0, max.Y - min.Y)));
     }
 
-    private (Texture2D normal, Texture2D silhouette) TexturesOf(Atlas atlas)
+    /// <summary>Rows of an atlas turned into its silhouette at a time.</summary>
+    private const int SilhouetteBandRows = 64;
+
+    private Texture2D TextureOf(Atlas atlas)
     {
-        if (_textures.TryGetValue(atlas, out var t)) return t;
+        if (_textures.TryGetValue(atlas, out var t)) return t.normal;
+        // The pixels may still be coming from the art cache or the generator on another thread.
+        atlas.WaitForPixels();
         var normal = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
         normal.SetData(atlas.rgba);
-        // The hit flash lerps toward white: a white silhouette drawn over the sprite with alpha = blend.
-        var white = (byte[])atlas.rgba.Clone();
-        for (var i = 0; i < white.Length; i += 4)
-        {
-            white[i] = 255;
-            white[i + 1] = 255;
-            white[i + 2] = 255;
-        }
-        var silhouette = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
-        silhouette.SetData(white);
-        t = (normal, silhouette);
-        _textures[atlas] = t;
+        _textures[atlas] = (normal, null);
         atlas.gpuTexture = normal;
-        return t;
+        atlas.ReleaseAfterUpload();
+        return normal;
+    }
+
+    /// <summary>
+    /// The hit flash lerps toward white: a white silhouette drawn over the sprite with alpha = blend. Made
+    /// at the atlas's first flash (a screen that never flashes never pays for it), from the uploaded texture
+    /// when the memory copy is gone.
+    /// </summary>
+    private Texture2D SilhouetteOf(Atlas atlas)
+    {
+        var normal = TextureOf(atlas);
+        var t = _textures[atlas];
+        if (t.silhouette != null) return t.silhouette;
+        // Band by band through a small buffer: a whole second copy of the atlas never sits in memory.
+        var silhouette = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
+        var rows = Math.Min(SilhouetteBandRows, atlas.height);
+        var band = new byte[atlas.width * rows * 4];
+        for (var y = 0; y < atlas.height; y += rows)
+        {
+            var h = Math.Min(rows, atlas.height - y);
+            var count = atlas.width * h * 4;
+            var rect = new XRect(0, y, atlas.width, h);
+            if (atlas.hasPixels) Array.Copy(atlas.rgba, y * atlas.width * 4, band, 0, count);
+            else normal.GetData(0, rect, band, 0, count);
+            for (var i = 0; i < count; i += 4)
+            {
+                band[i] = 255;
+                band[i + 1] = 255;
+                band[i + 2] = 255;
+            }
+            silhouette.SetData(0, rect, band, 0, count);
+        }
+        _textures[atlas] = (normal, silhouette);
+        return silhouette;
     }
 
     private static XColor ToX(Color c)
@@ -121,9 +174,8 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         if (flipY) local *= Matrix3x2.CreateScale(1f, -1f);
         var m = local * world * _toWindow;
         var source = new XRect(r.x, r.y, r.width, r.height);
-        var (normal, silhouette) = TexturesOf(sprite.atlas);
-        DrawMatrix(normal, source, m, ToX(tint));
-        if (whiteBlend > 0.001f) DrawMatrix(silhouette, source, m, ToX(new Color(1, 1, 1, tint.a * Math.Clamp(whiteBlend, 0, 1))));
+        DrawMatrix(TextureOf(sprite.atlas), source, m, ToX(tint));
+        if (whiteBlend > 0.001f) DrawMatrix(SilhouetteOf(sprite.atlas), source, m, ToX(new Color(1, 1, 1, tint.a * Math.Clamp(whiteBlend, 0, 1))));
     }
 
     public void DrawSpriteRegion(Sprite sprite, PixelRect source, in Matrix3x2 unitQuadToTarget, Color tint)
@@ -131,8 +183,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         if (source.width <= 0 || source.height <= 0) return;
         var local = Matrix3x2.CreateScale(1f / source.width, 1f / source.height);
         var m = local * unitQuadToTarget * _toWindow;
-        var (normal, _) = TexturesOf(sprite.atlas);
-        DrawMatrix(normal, new XRect(source.x, source.y, source.width, source.height), m, ToX(tint));
+        DrawMatrix(TextureOf(sprite.atlas), new XRect(source.x, source.y, source.width, source.height), m, ToX(tint));
     }
 
     /// <summary>Draws a source rectangle mapped by a matrix from source pixels to window pixels (no skew).</summary>
@@ -158,6 +209,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
             // SpriteBatch flips around the rectangle, so place the top-left corner where the matrix puts it.
             origin += ay * source.Height;
         }
+        Use(tex);
         _batch.Draw(tex, new XVec(origin.X, origin.Y), source, color, rotation, XVec.Zero, new XVec(sx, MathF.Abs(sy)), effects, 0f);
     }
 
@@ -170,6 +222,18 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         if (len < 0.01f) return;
         var w = MathF.Max(1f, width * _unitToPixel);
         var angle = MathF.Atan2(d.Y, d.X);
+        if (_whiteSprite is { } ws)
+        {
+            // The middle of the square: its padding repeats it, so filtering never reaches another sprite.
+            var tex = TextureOf(ws.atlas);
+            Use(tex);
+            var r = ws.rect;
+            var src = new XRect(r.x + 1, r.y + 1, r.width - 2, r.height - 2);
+            _batch.Draw(tex, new XVec(pa.X, pa.Y), src, ToX(color), angle, new XVec(0f, src.Height * 0.5f),
+                new XVec(len / src.Width, w / src.Height), SpriteEffects.None, 0f);
+            return;
+        }
+        Use(_white);
         _batch.Draw(_white, new XVec(pa.X, pa.Y), null, ToX(color), angle, new XVec(0f, 0.5f), new XVec(len, w), SpriteEffects.None, 0f);
     }
 
@@ -178,6 +242,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         var fs = _fonts.Get(false);
         if (fs == null || string.IsNullOrEmpty(text)) return;
         var (font, pos, scale) = Place(fs, topLeft, size);
+        Use(fs);
         font.DrawText(_batch, text, new XVec(pos.X, pos.Y), ToX(color), rotationDegrees * GameMath.Deg2Rad, XVec.Zero, new XVec(scale, scale));
     }
 
@@ -190,6 +255,7 @@ internal sealed class MonoGameDrawBackend : IDrawBackend
         var fs = _fonts.Get(bold);
         if (fs == null || string.IsNullOrEmpty(text)) return;
         var (font, pos, scale) = Place(fs, topLeft, size);
+        Use(fs);
         // One colour for the whole run (the usual case) takes the cheaper path.
         var uniform = colors.Length >= text.Length;
         for (var i = 1; uniform && i < text.Length; i++) uniform = colors[i] == colors[0];

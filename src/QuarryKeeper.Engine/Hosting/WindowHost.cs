@@ -7,7 +7,9 @@ namespace QuarryKeeper.Engine;
 
 /// <summary>
 /// The desktop window: MonoGame DesktopGL, resizable, letterboxed to 16:9, F11 or Alt+Enter for
-/// fullscreen. Closing the window runs the engine's quit step.
+/// fullscreen. Closing the window runs the engine's quit step. F3 shows the frame statistics: frame
+/// time (last, p50 and p95 over the last few seconds), update and draw time, draw calls and texture
+/// switches, live bodies and touching pairs, monsters and bullets.
 /// </summary>
 public sealed class WindowHost : Game
 {
@@ -16,7 +18,7 @@ public sealed class WindowHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly TerminationWatch _term;
     private readonly bool _ownsTerm;
-    private readonly Dictionary<Atlas, (Texture2D, Texture2D)> _textures = new();
+    private readonly Dictionary<Atlas, (Texture2D, Texture2D?)> _textures = new();
     private SpriteBatch? _batch;
     private Texture2D? _white;
     private MonoGameDrawBackend? _worldPass;
@@ -33,6 +35,21 @@ public sealed class WindowHost : Game
     /// </summary>
     public const float ScreenshotSettleSeconds = 3f;
     private bool _toggleHeld;
+    private bool _statsKeyHeld;
+    private bool _showStats;
+    private long _frameStarted;
+    private double _frameMs, _updateMs;
+    private readonly string[] _statsLines = new string[5];
+    private double _statsRefreshed = double.NegativeInfinity;
+
+    /// <summary>Seconds between refreshes of the overlay's text, so that it can be read.</summary>
+    private const double StatsRefreshSeconds = 0.25;
+    private const float StatsTextSize = 15f;
+    private const float StatsLineHeight = 19f;
+    private static readonly System.Numerics.Vector2 StatsCorner = new(10f, 8f);
+
+    /// <summary>This host's frame statistics.</summary>
+    public FrameStatistics statistics { get; }
     private int _windowedWidth, _windowedHeight;
 
     public WindowHost(GameEngine engine, HostOptions options)
@@ -41,6 +58,8 @@ public sealed class WindowHost : Game
         _options = options;
         _ownsTerm = options.termination == null;
         _term = options.termination ?? new TerminationWatch();
+        statistics = options.statistics ?? new FrameStatistics();
+        _showStats = options.showFrameStats;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.width,
@@ -72,8 +91,9 @@ public sealed class WindowHost : Game
         _batch = new SpriteBatch(GraphicsDevice);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { XColor.White });
-        _worldPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures);
-        _screenPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures);
+        var whiteSprite = _engine.sprites.TryGet(SpriteGenerator.WhiteName, out var ws) ? ws : null;
+        _worldPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures, whiteSprite);
+        _screenPass = new MonoGameDrawBackend(GraphicsDevice, _batch, _engine.fonts, _white, _textures, whiteSprite);
         SyncScreen();
     }
 
@@ -91,6 +111,9 @@ public sealed class WindowHost : Game
             Quit();
             return;
         }
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frameMs = _frameStarted != 0 ? System.Diagnostics.Stopwatch.GetElapsedTime(_frameStarted, now).TotalMilliseconds : 0;
+        _frameStarted = now;
         HandleFullscreenKeys();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (_engine.quitRequested)
@@ -102,6 +125,7 @@ public sealed class WindowHost : Game
             _engine.input.script.Clear();
         }
         _engine.Step(dt);
+        _updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalMilliseconds;
         _frames++;
         // With a screenshot to take, the quit waits for this frame's drawing (see Draw).
         if (_engine.quitRequested && !_quitting && _options.screenshotPath == null) Quit();
@@ -116,6 +140,9 @@ public sealed class WindowHost : Game
         var pressed = k.IsKeyDown(Keys.F11) || (alt && k.IsKeyDown(Keys.Enter));
         if (pressed && !_toggleHeld) ToggleFullscreen();
         _toggleHeld = pressed;
+        var stats = k.IsKeyDown(Keys.F3);
+        if (stats && !_statsKeyHeld) _showStats = !_showStats;
+        _statsKeyHeld = stats;
     }
 
     public void ToggleFullscreen()
@@ -171,16 +198,63 @@ public sealed class WindowHost : Game
 
     private void DrawFrame()
     {
-        GraphicsDevice.Clear(XColor.Black);
-        var cam = _engine.render.mainCamera;
-        if (cam != null)
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _worldPass!.ResetCounters();
+        _screenPass!.ResetCounters();
+        DrawScene();
+        if (_showStats) DrawStats();
+        var drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        statistics.Record(_frameMs, _updateMs, drawMs, _worldPass.drawCalls + _screenPass.drawCalls,
+            _worldPass.textureSwitches + _screenPass.textureSwitches);
+    }
+
+    /// <summary>The statistics overlay: a dark panel in the top-left corner with five lines of figures.</summary>
+    private void DrawStats()
+    {
+        var now = _engine.time.unscaledTime;
+        if (now - _statsRefreshed >= StatsRefreshSeconds || _statsLines[0] == null)
         {
-            // Fill the game area with the camera's background; the bars stay black.
+            _statsRefreshed = now;
+            var s = statistics;
+            var physics = _engine.physics;
+            var ic = System.Globalization.CultureInfo.InvariantCulture;
+            _statsLines[0] = string.Format(ic, "frame {0:0.0} ms   p50 {1:0.0}   p95 {2:0.0}", s.lastFrameMs, s.Percentile(0.5), s.Percentile(0.95));
+            _statsLines[1] = string.Format(ic, "update {0:0.0} ms   draw {1:0.0} ms", s.lastUpdateMs, s.lastDrawMs);
+            _statsLines[2] = string.Format(ic, "draw calls {0}   texture switches {1}", s.drawCalls, s.textureSwitches);
+            _statsLines[3] = string.Format(ic, "bodies {0}   contacts {1}", physics.simulatedBodyCount, physics.touchingPairCount);
+            _statsLines[4] = string.Format(ic, "monsters {0}   bullets {1}", physics.CountBodiesTagged("Monster"), physics.CountBodiesTagged("Bullet"));
+        }
+        var pass = _screenPass!;
+        pass.BeginScreen(_engine.screen);
+        var top = StatsCorner.Y + StatsLineHeight * _statsLines.Length / 2f + 2f;
+        pass.DrawLine(new System.Numerics.Vector2(StatsCorner.X - 6f, top), new System.Numerics.Vector2(StatsCorner.X + 330f, top),
+            StatsLineHeight * _statsLines.Length + 10f, new Color(0f, 0f, 0f, 0.65f));
+        for (var i = 0; i < _statsLines.Length; i++)
+            pass.DrawText(_statsLines[i], StatsCorner + new System.Numerics.Vector2(0f, StatsLineHeight * i), StatsTextSize, Color.white);
+        pass.End();
+    }
+
+    private void DrawScene()
+    {
+        var cam = _engine.render.mainCamera;
+        if (cam == null) GraphicsDevice.Clear(XColor.Black);
+        else
+        {
+            // Fill the game area with the camera's background; the bars stay black. A game area that fills
+            // the window is cleared to the colour at once: a full-window quad costs a software rasteriser a
+            // whole frame's worth of blending.
             var vp = _engine.screen.viewport;
+            var pp = GraphicsDevice.PresentationParameters;
             var (r, g, b, a) = cam.backgroundColor.ToBytes();
-            _batch!.Begin();
-            _batch.Draw(_white!, new Rectangle((int)vp.X, (int)vp.Y, (int)vp.Z, (int)vp.W), new XColor(r, g, b, a));
-            _batch.End();
+            if (vp.X <= 0f && vp.Y <= 0f && vp.Z >= pp.BackBufferWidth && vp.W >= pp.BackBufferHeight)
+                GraphicsDevice.Clear(new XColor(r, g, b, a));
+            else
+            {
+                GraphicsDevice.Clear(XColor.Black);
+                _batch!.Begin();
+                _batch.Draw(_white!, new Rectangle((int)vp.X, (int)vp.Y, (int)vp.Z, (int)vp.W), new XColor(r, g, b, a));
+                _batch.End();
+            }
             _worldPass!.BeginWorld(cam, _engine.screen);
         }
         _switch ??= new PassSwitch(_worldPass!, _screenPass!, _engine.screen);
@@ -252,7 +326,7 @@ public sealed class WindowHost : Game
             foreach (var (a, b) in _textures.Values)
             {
                 a.Dispose();
-                b.Dispose();
+                b?.Dispose();
             }
             _batch?.Dispose();
             _white?.Dispose();

@@ -79,6 +79,31 @@ public abstract class Collider : Component
     /// <summary>World centre of the shape.</summary>
     public Vector2 worldCenter => transform.TransformPoint(_offset);
 
+    internal float bounciness => _material?.bounciness ?? 0f;
+    internal float friction => _material?.friction ?? 0.4f;
+
+    // ---------- swept circles (the physics system's swept motion) ----------
+
+    /// <summary>
+    /// The first time (fraction of <paramref name="delta"/>, 0 to 1) a circle of <paramref name="radius"/>
+    /// whose centre moves from <paramref name="from"/> by <paramref name="delta"/> touches the shape while
+    /// moving into it, and the surface normal there (pointing out of the shape). A circle that already
+    /// overlaps the shape is not a hit here: <see cref="Penetration"/> reports that.
+    /// </summary>
+    internal abstract bool SweepCircle(Vector2 from, Vector2 delta, float radius, out float fraction, out Vector2 normal);
+
+    /// <summary>Whether a circle overlaps the shape; the normal points out of the shape, depth is how far to move out.</summary>
+    internal abstract bool Penetration(Vector2 center, float radius, out Vector2 normal, out float depth);
+
+    /// <summary>The radius a swept body's shape is moved as.</summary>
+    internal abstract float SweepRadius();
+
+    /// <summary>
+    /// The shell the physics library keeps around the shape, where contacts begin: swept circles stop
+    /// there too, so they bounce where solver bodies bounce.
+    /// </summary>
+    internal virtual float contactSkin => 0f;
+
     /// <summary>Builds the library shape in body space.</summary>
     private protected abstract Shape BuildShape(XnaVector2 center, float angle, Vector2 scale);
 
@@ -261,6 +286,131 @@ public sealed class BoxCollider : Collider
         return MathF.Abs(d.X) <= _half.X && MathF.Abs(d.Y) <= _half.Y;
     }
 
+    /// <summary>The box's world frame: its centre and the cosine and sine of its world angle.</summary>
+    private void WorldFrame(out Vector2 center, out float cos, out float sin)
+    {
+        if (BodyPose(out var p, out var c, out var s))
+        {
+            center = p + new Vector2(c * _center.X - s * _center.Y, s * _center.X + c * _center.Y);
+            cos = c * _cos - s * _sin;
+            sin = s * _cos + c * _sin;
+            return;
+        }
+        var scale = transform.lossyScale;
+        _half = new Vector2(MathF.Abs(_size.X * scale.X) * 0.5f, MathF.Abs(_size.Y * scale.Y) * 0.5f);
+        center = worldCenter;
+        (sin, cos) = MathF.SinCos(transform.rotation * GameMath.Deg2Rad);
+    }
+
+    internal override float SweepRadius()
+    {
+        var scale = transform.lossyScale;
+        return Math.Max(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y)) * 0.5f;
+    }
+
+    // The library rounds every polygon by this radius.
+    internal override float contactSkin => nkast.Aether.Physics2D.Settings.PolygonRadius;
+
+    internal override bool SweepCircle(Vector2 from, Vector2 delta, float radius, out float fraction, out Vector2 normal)
+    {
+        fraction = 0f;
+        normal = default;
+        WorldFrame(out var center, out var c, out var s);
+        var rel = from - center;
+        var p = new Vector2(c * rel.X + s * rel.Y, -s * rel.X + c * rel.Y);
+        var d = new Vector2(c * delta.X + s * delta.Y, -s * delta.X + c * delta.Y);
+        var h = _half;
+        var best = float.MaxValue;
+        var local = Vector2.Zero;
+        // The circle's centre against the box grown by the radius: four faces, then four rounded corners.
+        Face(p.X, d.X, h.X, p.Y, d.Y, h.Y, new Vector2(1, 0));
+        Face(-p.X, -d.X, h.X, p.Y, d.Y, h.Y, new Vector2(-1, 0));
+        Face(p.Y, d.Y, h.Y, p.X, d.X, h.X, new Vector2(0, 1));
+        Face(-p.Y, -d.Y, h.Y, p.X, d.X, h.X, new Vector2(0, -1));
+        Corner(new Vector2(h.X, h.Y));
+        Corner(new Vector2(-h.X, h.Y));
+        Corner(new Vector2(h.X, -h.Y));
+        Corner(new Vector2(-h.X, -h.Y));
+        if (best > 1f) return false;
+        fraction = best;
+        normal = new Vector2(c * local.X - s * local.Y, s * local.X + c * local.Y);
+        return true;
+
+        // along: the coordinate on the face's axis (toward the face's outside), across: the other one.
+        void Face(float along, float dAlong, float half, float across, float dAcross, float halfAcross, Vector2 n)
+        {
+            var plane = half + radius;
+            if (dAlong >= 0f || along < plane) return; // moving away, or not outside this face
+            var t = (plane - along) / dAlong;
+            if (t < 0f || t >= best) return;
+            var at = across + dAcross * t;
+            if (MathF.Abs(at) > halfAcross) return;
+            best = t;
+            local = n;
+        }
+
+        void Corner(Vector2 corner)
+        {
+            var m = p - corner;
+            var a = Vector2.Dot(d, d);
+            if (a <= 0f) return;
+            var b = Vector2.Dot(m, d);
+            if (b >= 0f) return;
+            var cc = Vector2.Dot(m, m) - radius * radius;
+            if (cc <= 0f) return;
+            var disc = b * b - a * cc;
+            if (disc < 0f) return;
+            var t = (-b - MathF.Sqrt(disc)) / a;
+            if (t < 0f || t >= best) return;
+            // Only the corner's own quarter: elsewhere a face was met first.
+            var hit = m + d * t;
+            if (hit.X * corner.X < 0f || hit.Y * corner.Y < 0f) return;
+            best = t;
+            local = radius > 0f ? hit / radius : Vector2.Normalize(hit + corner * 1e-3f);
+        }
+    }
+
+    internal override bool Penetration(Vector2 point, float radius, out Vector2 normal, out float depth)
+    {
+        WorldFrame(out var center, out var c, out var s);
+        var rel = point - center;
+        var d = new Vector2(c * rel.X + s * rel.Y, -s * rel.X + c * rel.Y);
+        var h = _half;
+        Vector2 local;
+        if (MathF.Abs(d.X) <= h.X && MathF.Abs(d.Y) <= h.Y)
+        {
+            // The centre is inside: out through the nearest side.
+            var ox = h.X - MathF.Abs(d.X);
+            var oy = h.Y - MathF.Abs(d.Y);
+            if (ox < oy)
+            {
+                local = new Vector2(d.X >= 0f ? 1f : -1f, 0f);
+                depth = ox + radius;
+            }
+            else
+            {
+                local = new Vector2(0f, d.Y >= 0f ? 1f : -1f);
+                depth = oy + radius;
+            }
+        }
+        else
+        {
+            var q = new Vector2(Math.Clamp(d.X, -h.X, h.X), Math.Clamp(d.Y, -h.Y, h.Y));
+            var off = d - q;
+            var dist = off.Length();
+            if (dist >= radius)
+            {
+                normal = default;
+                depth = 0f;
+                return false;
+            }
+            local = off / dist;
+            depth = radius - dist;
+        }
+        normal = new Vector2(c * local.X - s * local.Y, s * local.X + c * local.Y);
+        return true;
+    }
+
     public override bool OverlapsCircle(Vector2 center, float radius)
     {
         var d = ToBox(center);
@@ -303,6 +453,48 @@ public sealed class CircleCollider : Collider
     }
 
     public override bool OverlapPoint(Vector2 point) => Vector2.DistanceSquared(WorldCenterNow(), point) <= _worldRadius * _worldRadius;
+
+    internal override float SweepRadius()
+    {
+        var scale = transform.lossyScale;
+        return Math.Max(_radius * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), 0.001f);
+    }
+
+    internal override bool SweepCircle(Vector2 from, Vector2 delta, float radius, out float fraction, out Vector2 normal)
+    {
+        fraction = 0f;
+        normal = default;
+        var r = _worldRadius + radius;
+        var m = from - WorldCenterNow();
+        var a = Vector2.Dot(delta, delta);
+        var b = Vector2.Dot(m, delta);
+        var c = Vector2.Dot(m, m) - r * r;
+        if (a <= 0f || b >= 0f || c <= 0f) return false;
+        var disc = b * b - a * c;
+        if (disc < 0f) return false;
+        var t = (-b - MathF.Sqrt(disc)) / a;
+        if (t < 0f || t > 1f) return false;
+        fraction = t;
+        normal = (m + delta * t) / r;
+        return true;
+    }
+
+    internal override bool Penetration(Vector2 center, float radius, out Vector2 normal, out float depth)
+    {
+        var off = center - WorldCenterNow();
+        var r = _worldRadius + radius;
+        var d2 = off.LengthSquared();
+        if (d2 >= r * r)
+        {
+            normal = default;
+            depth = 0f;
+            return false;
+        }
+        var dist = MathF.Sqrt(d2);
+        normal = dist > 1e-6f ? off / dist : Vector2.UnitY;
+        depth = r - dist;
+        return true;
+    }
 
     public override bool OverlapsCircle(Vector2 center, float radius)
     {

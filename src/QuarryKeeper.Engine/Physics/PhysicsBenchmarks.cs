@@ -81,7 +81,7 @@ public static class PhysicsBenchmarks
                 o.transform.position = new Vector2(0.3f + (float)random.NextDouble() * (width - 0.6f), 0.5f + (float)random.NextDouble() * (open - 1f));
                 var body = o.AddComponent<PhysicsBody>();
                 body.gravityScale = 0f;
-                body.isBullet = true;
+                body.sweptMotion = true;
                 body.linearDamping = 0f;
                 var angle = (float)random.NextDouble() * 360f;
                 body.velocity = GameMath.Direction(angle) * bulletSpeed;

@@ -49,6 +49,7 @@ public sealed class PhysicsBody : Component, IPoolable
     private float _angularDamping = 0.05f;
     private BodyConstraints _constraints;
     private bool _isBullet;
+    private bool _sweptMotion;
     private bool _simulated = true;
     private Vector2 _pendingVelocity;
     private float _pendingAngularVelocity;
@@ -59,7 +60,12 @@ public sealed class PhysicsBody : Component, IPoolable
     internal bool isImplicit;
     /// <summary>Position in the physics system's list of simulated bodies (−1: not simulated).</summary>
     internal int slot = -1;
+    /// <summary>Position in the physics system's list of swept bodies (−1: not swept now).</summary>
+    internal int sweptSlot = -1;
     internal readonly List<Collider> colliders = new();
+    // Force and torque gathered for the next swept step (the library keeps its own for solver bodies).
+    internal Vector2 sweptForce;
+    internal float sweptTorque;
 
     private bool _active;
     private Vector2 _syncedPosition;
@@ -74,12 +80,16 @@ public sealed class PhysicsBody : Component, IPoolable
         set
         {
             if (_bodyType == value) return;
+            var wasSwept = isSwept;
+            if (body != null && wasSwept) SyncMotionToLibrary();
             _bodyType = value;
             if (body == null) return;
             body.BodyType = ToAether(value);
+            if (isSwept) SyncMotionFromLibrary();
             ApplyMotionSettings();
             ApplyMass();
             if (value != BodyType.Static && slot >= 0) body.Awake = true;
+            UpdateSimulation();
         }
     }
 
@@ -161,6 +171,31 @@ public sealed class PhysicsBody : Component, IPoolable
         }
     }
 
+    /// <summary>
+    /// Moved by the physics system's own swept motion instead of the physics library's solver (dynamic
+    /// bodies only). Each tick the body's first collider is swept as a circle along the step's path against
+    /// every collider its layer meets: it stops at the first solid surface, bounces by the materials, pushes
+    /// a dynamic body it hits by the impulse the solver would give, and goes on with the rest of the step.
+    /// Contacts reach the components like any others (enter, stay, exit, triggers), so nothing ever passes
+    /// through a wall whatever the speed. Swept bodies never meet each other, and queries do not find them.
+    /// Made for bullets: many fast simple bodies that would make the solver's cost explode.
+    /// </summary>
+    public bool sweptMotion
+    {
+        get => _sweptMotion;
+        set
+        {
+            if (_sweptMotion == value) return;
+            if (body != null && isSwept) SyncMotionToLibrary();
+            _sweptMotion = value;
+            if (body != null && isSwept) SyncMotionFromLibrary();
+            UpdateSimulation();
+        }
+    }
+
+    /// <summary>The body moves by the swept motion now (see <see cref="sweptMotion"/>).</summary>
+    internal bool isSwept => _sweptMotion && _bodyType == BodyType.Dynamic && !isImplicit;
+
     /// <summary>False takes the body and its colliders out of the simulation and the queries.</summary>
     public bool simulated
     {
@@ -177,11 +212,11 @@ public sealed class PhysicsBody : Component, IPoolable
 
     public Vector2 velocity
     {
-        get => body != null ? ToNumerics(body.LinearVelocity) : _pendingVelocity;
+        get => body != null && !isSwept ? ToNumerics(body.LinearVelocity) : _pendingVelocity;
         set
         {
             _pendingVelocity = value;
-            if (body == null) return;
+            if (body == null || isSwept) return;
             body.LinearVelocity = ToXna(value);
             if (value != Vector2.Zero) Wake();
         }
@@ -190,11 +225,11 @@ public sealed class PhysicsBody : Component, IPoolable
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float angularVelocity
     {
-        get => body != null ? body.AngularVelocity * GameMath.Rad2Deg : _pendingAngularVelocity;
+        get => body != null && !isSwept ? body.AngularVelocity * GameMath.Rad2Deg : _pendingAngularVelocity;
         set
         {
             _pendingAngularVelocity = value;
-            if (body == null) return;
+            if (body == null || isSwept) return;
             body.AngularVelocity = value * GameMath.Deg2Rad;
             if (value != 0f) Wake();
         }
@@ -210,12 +245,12 @@ public sealed class PhysicsBody : Component, IPoolable
         }
     }
 
-    public Vector2 worldCenterOfMass => body != null ? ToNumerics(body.WorldCenter) : transform.position;
+    public Vector2 worldCenterOfMass => body != null && !isSwept ? ToNumerics(body.WorldCenter) : transform.position;
 
     /// <summary>World position of the body; setting it moves the transform too (a teleport).</summary>
     public Vector2 position
     {
-        get => slot >= 0 && body != null ? ToNumerics(body.Position) : transform.position;
+        get => slot >= 0 && body != null && !isSwept ? ToNumerics(body.Position) : transform.position;
         set
         {
             transform.position = value;
@@ -226,7 +261,7 @@ public sealed class PhysicsBody : Component, IPoolable
     /// <summary>World rotation in degrees; setting it turns the transform too.</summary>
     public float rotation
     {
-        get => slot >= 0 && body != null ? body.Rotation * GameMath.Rad2Deg : transform.rotation;
+        get => slot >= 0 && body != null && !isSwept ? body.Rotation * GameMath.Rad2Deg : transform.rotation;
         set
         {
             transform.rotation = value;
@@ -234,7 +269,7 @@ public sealed class PhysicsBody : Component, IPoolable
         }
     }
 
-    public bool isAwake => body is { Awake: true };
+    public bool isAwake => isSwept ? sweptSlot >= 0 : body is { Awake: true };
 
     public IReadOnlyList<Collider> attachedColliders => colliders;
 
@@ -242,40 +277,58 @@ public sealed class PhysicsBody : Component, IPoolable
     public void AddForce(Vector2 force)
     {
         if (body == null || _bodyType != BodyType.Dynamic) return;
-        body.ApplyForce(ToXna(force));
+        if (isSwept) sweptForce += force;
+        else body.ApplyForce(ToXna(force));
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint)
     {
         if (body == null || _bodyType != BodyType.Dynamic) return;
-        body.ApplyForce(ToXna(force), ToXna(worldPoint));
+        if (isSwept)
+        {
+            sweptForce += force;
+            sweptTorque += Cross(worldPoint - transform.position, force) * GameMath.Rad2Deg;
+        }
+        else body.ApplyForce(ToXna(force), ToXna(worldPoint));
     }
 
     /// <summary>Changes the velocity at once by impulse / mass.</summary>
     public void AddImpulse(Vector2 impulse)
     {
         if (body == null || _bodyType != BodyType.Dynamic) return;
-        body.ApplyLinearImpulse(ToXna(impulse));
+        if (isSwept) _pendingVelocity += impulse / _mass;
+        else body.ApplyLinearImpulse(ToXna(impulse));
     }
 
     public void AddImpulseAtPosition(Vector2 impulse, Vector2 worldPoint)
     {
         if (body == null || _bodyType != BodyType.Dynamic) return;
-        body.ApplyLinearImpulse(ToXna(impulse), ToXna(worldPoint));
+        if (isSwept)
+        {
+            _pendingVelocity += impulse / _mass;
+            AddAngularImpulse(Cross(worldPoint - transform.position, impulse) * GameMath.Rad2Deg);
+        }
+        else body.ApplyLinearImpulse(ToXna(impulse), ToXna(worldPoint));
     }
 
     /// <summary>Adds a torque for the next physics step: angular acceleration torque / inertia in degrees per second².</summary>
     public void AddTorque(float torque)
     {
         if (body == null || _bodyType != BodyType.Dynamic) return;
-        body.ApplyTorque(torque * GameMath.Deg2Rad);
+        if (isSwept) sweptTorque += torque;
+        else body.ApplyTorque(torque * GameMath.Deg2Rad);
     }
 
     /// <summary>Changes the angular velocity at once by impulse / inertia degrees per second.</summary>
     public void AddAngularImpulse(float impulse)
     {
         if (body == null || _bodyType != BodyType.Dynamic) return;
-        body.ApplyAngularImpulse(impulse * GameMath.Deg2Rad);
+        if (isSwept)
+        {
+            var i = inertia;
+            if (!freezeRotation && i > 0f) _pendingAngularVelocity += impulse / i;
+        }
+        else body.ApplyAngularImpulse(impulse * GameMath.Deg2Rad);
     }
 
     /// <summary>Stops the body: no velocity, no spin, no pending force or torque.</summary>
@@ -283,8 +336,44 @@ public sealed class PhysicsBody : Component, IPoolable
     {
         _pendingVelocity = Vector2.Zero;
         _pendingAngularVelocity = 0f;
+        sweptForce = Vector2.Zero;
+        sweptTorque = 0f;
         body?.ResetDynamics();
     }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Swept motion keeps velocity and spin here; the library keeps them for solver bodies.</summary>
+    private void SyncMotionFromLibrary()
+    {
+        _pendingVelocity = ToNumerics(body!.LinearVelocity);
+        _pendingAngularVelocity = body.AngularVelocity * GameMath.Rad2Deg;
+    }
+
+    private void SyncMotionToLibrary()
+    {
+        body!.LinearVelocity = ToXna(_pendingVelocity);
+        body.AngularVelocity = _pendingAngularVelocity * GameMath.Deg2Rad;
+        sweptForce = Vector2.Zero;
+        sweptTorque = 0f;
+    }
+
+    /// <summary>The swept step's state: what it reads and writes back each tick.</summary>
+    internal Vector2 sweptVelocity
+    {
+        get => _pendingVelocity;
+        set => _pendingVelocity = value;
+    }
+
+    internal float sweptAngularVelocity
+    {
+        get => _pendingAngularVelocity;
+        set => _pendingAngularVelocity = value;
+    }
+
+    internal float linearDampingValue => _linearDamping;
+    internal float angularDampingValue => _angularDamping;
+    internal float gravityScaleValue => _gravityScale;
 
     public void WakeUp() => Wake();
 
@@ -371,6 +460,7 @@ public sealed class PhysicsBody : Component, IPoolable
     {
         if (body == null) return;
         if (slot >= 0) system!.RemoveBody(this);
+        if (sweptSlot >= 0) system!.RemoveSwept(this);
         if (body.World != null) system!.world.Remove(body);
         body = null;
         colliders.Clear();
@@ -380,6 +470,17 @@ public sealed class PhysicsBody : Component, IPoolable
     {
         if (body == null) return;
         var run = _active && _simulated;
+        var swept = run && isSwept;
+        if (swept != sweptSlot >= 0)
+        {
+            if (swept)
+            {
+                PushPose();
+                system!.AddSwept(this);
+            }
+            else system!.RemoveSwept(this);
+        }
+        run &= !swept;
         if (run == slot >= 0) return;
         if (run)
         {

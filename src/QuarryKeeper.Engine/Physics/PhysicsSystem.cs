@@ -16,6 +16,7 @@ namespace QuarryKeeper.Engine;
 /// <item>moved transforms are pushed to their bodies, layers re-read, scaled gravity applied;</item>
 /// <item>the world is stepped once;</item>
 /// <item>body poses are written back to the transforms;</item>
+/// <item>bodies with swept motion (bullets) move by their own sweep against the others (PhysicsSystem.Swept.cs);</item>
 /// <item>every pair of colliders touching after the step is reported to the active components of both
 /// objects (and of the body's object when a collider sits on a child): <c>OnCollisionEnter</c> /
 /// <c>OnTriggerEnter</c> on the first step of touching, <c>OnCollisionStay</c> / <c>OnTriggerStay</c> on
@@ -49,6 +50,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         world = new World(PhysicsBody.ToXna(_settings.gravity));
         ApplyIterations();
         InitQueries();
+        InitSwept();
     }
 
     // ---------- settings ----------
@@ -123,9 +125,23 @@ public sealed partial class PhysicsSystem : EngineSystem
     // ---------- counts (diagnostics and benchmarks) ----------
 
     /// <summary>Bodies in the simulation, the implicit static bodies of plain colliders included.</summary>
-    public int simulatedBodyCount => _bodies.Count;
+    public int simulatedBodyCount => _bodies.Count + _swept.Count;
 
     public int enabledColliderCount => _colliders.Count;
+
+    /// <summary>Seconds the last step took, its contact steps included (frame statistics and benchmarks).</summary>
+    public double lastStepSeconds { get; private set; }
+
+    /// <summary>Simulated bodies (swept ones included) whose object carries the tag; for diagnostics, it walks every body.</summary>
+    public int CountBodiesTagged(string tag)
+    {
+        var n = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].gameObject.CompareTag(tag)) n++;
+        for (var i = 0; i < _swept.Count; i++)
+            if (_swept[i].gameObject.CompareTag(tag)) n++;
+        return n;
+    }
 
     /// <summary>Collider pairs touching after the last step.</summary>
     public int touchingPairCount => _touching.Count;
@@ -137,6 +153,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>One physics step and its contact steps. The engine calls it every physics tick.</summary>
     public void Step(float dt)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var g = _settings.gravity;
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -146,8 +163,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(g);
         world.Step(dt, ref _iterations);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        StepSwept(dt);
         CollectContacts();
         DeliverContacts();
+        lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     private void CollectContacts()
@@ -155,6 +174,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         (_previous, _touching) = (_touching, _previous);
         _touching.Clear();
         _pending.Clear();
+        // Swept bodies' contacts first: they are this step's new touches, and the library too reports its
+        // newest contacts first. A component that handles one contact a frame (a monster) takes the bullet's.
+        CollectSweptContacts();
         var head = world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
@@ -332,6 +354,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         world.Clear();
         _bodies.Clear();
+        _swept.Clear();
         _colliders.Clear();
         _touching.Clear();
         _previous.Clear();

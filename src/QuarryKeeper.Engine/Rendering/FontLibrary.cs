@@ -22,7 +22,7 @@ public sealed class FontLibrary
     {
         regularPath = regular;
         boldPath = bold ?? regular;
-        var settings = new FontSystemSettings { FontResolutionFactor = 2f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 2048, TextureHeight = 2048 };
+        var settings = new FontSystemSettings { FontResolutionFactor = 2f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 1024, TextureHeight = 1024 };
         if (regular != null)
         {
             _regular = new FontSystem(settings);
@@ -51,8 +51,10 @@ public sealed class FontLibrary
             }
             return new FontLibrary(overridePath, null);
         }
+        // Each lookup may ask fontconfig in a process of its own: ask for both at once.
+        var boldLookup = Task.Run(() => FindSystemFont(bold: true));
         var regular = FindSystemFont(bold: false);
-        var bold = FindSystemFont(bold: true);
+        var bold = boldLookup.GetAwaiter().GetResult();
         if (regular == null)
         {
             problem = "No TrueType font was found. Install one (on Debian or Ubuntu: sudo apt-get install fonts-dejavu-core; " +

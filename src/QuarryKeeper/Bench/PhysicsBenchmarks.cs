@@ -4,13 +4,12 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Bench;
 
 /// <summary>
-/// One physics tick of the heaviest wave: a 20 × 12 tile grid, 100 monsters and 300 swept bullets, and the
-/// same doubled. Bullets fly at the captain's usual speed and at the 30 units/s ceiling. (Ten times the
-/// load in the same arena does not finish one tick in minutes: thousands of overlapping swept bodies make
-/// the physics library's contact and time-of-impact solving blow up, so it is not run here.)
+/// One physics tick of the heaviest wave: a 20 × 12 tile grid, 100 monsters and 300 bullets moving by the
+/// engine's swept motion, and the same doubled. Bullets fly at the captain's usual speed and at the 30
+/// units/s ceiling. Ten times the load, in the real level, is the Stress scenario.
 /// </summary>
 [MemoryDiagnoser]
-// The ×10 scene ticks in tens of milliseconds: a few invocations per iteration are enough.
+// A tick takes milliseconds: a few invocations per iteration are enough.
 [InvocationCount(16)]
 public class PhysicsTickBenchmarks
 {

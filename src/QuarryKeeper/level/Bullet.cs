@@ -65,6 +65,12 @@ public abstract class Bullet : Component, IPoolable
         if (!gameObject.destroyed && !engine.pool.IsResting(gameObject)) engine.pool.Return(gameObject);
     }
 
+    /// <summary>Every kind flies by the engine's swept motion: exact against walls at any speed, and cheap in crowds.</summary>
+    protected internal override void OnCreate()
+    {
+        if (GetComponent<PhysicsBody>() is { } body) body.sweptMotion = true;
+    }
+
     protected internal override void OnTick() => isCollide = false;
 
     protected internal override void OnCollisionEnter(Collision collision) => Contact(collision.gameObject);

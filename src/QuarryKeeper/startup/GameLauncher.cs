@@ -51,6 +51,8 @@ public static class GameLauncher
 
         var log = new Log();
         if (options.quiet) log.ConsoleLevel = LogLevel.Warning;
+        // Art and sound first: they are made on worker threads while the engine, fonts and content load.
+        var assets = GameSetup.StartAssets(dataDir, options.headless, log, options.contentDir ?? DefaultContentDir);
         GameEngine engine;
         try
         {
@@ -106,7 +108,7 @@ public static class GameLauncher
 
             try
             {
-                GameSetup.Prepare(engine, options.contentDir ?? DefaultContentDir);
+                GameSetup.Prepare(engine, options.contentDir ?? DefaultContentDir, assets);
             }
             catch (ContentException e)
             {

@@ -18,12 +18,55 @@ public static class GameSetup
         public readonly List<ContentProblem> problems = new();
     }
 
-    /// <summary>Makes the art, loads and checks all content, and registers the scenes.</summary>
-    public static void Prepare(GameEngine engine, string contentDir)
+    /// <summary>The art and sound of a run, begun before anything else so that neither holds the first frame back.</summary>
+    public sealed class Assets
     {
-        engine.sprites = MakeSprites();
-        engine.sounds = Sounds.Value;
-        var loaded = Load(contentDir, engine.sprites, engine.log);
+        public readonly ArtPipeline art;
+        public readonly IReadOnlyDictionary<string, AudioClip> sounds;
+        /// <summary>The content folder being loaded on a worker thread, and its load.</summary>
+        public readonly string? contentDir;
+        public readonly Task<LoadedContent>? content;
+
+        public Assets(ArtPipeline art, IReadOnlyDictionary<string, AudioClip> sounds, string? contentDir = null, Task<LoadedContent>? content = null)
+        {
+            this.art = art;
+            this.sounds = sounds;
+            this.contentDir = contentDir;
+            this.content = content;
+        }
+    }
+
+    /// <summary>
+    /// Starts the art and sound of a run. A window run takes its atlases from the art cache in
+    /// <paramref name="dataDir"/> (drawing and caching them when the cache is missing, stale or damaged) on
+    /// worker threads; a headless run only lays the sprites out, as it never draws. Sounds are synthesised
+    /// when first played, or ahead on a worker thread once a sound device is open (see <see cref="Prepare"/>).
+    /// </summary>
+    public static Assets StartAssets(string? dataDir, bool headless, Log? log = null, string? contentDir = null)
+    {
+        var art = headless
+            ? ArtPipeline.LayoutOnly()
+            : ArtPipeline.Start(dataDir != null ? Path.Combine(dataDir, ArtPipeline.CacheFolder) : null, log: log);
+        var sounds = SoundLibrary.CreateAll();
+        // Content needs only the art's layout: it loads on a worker while the engine, fonts, sound device and window start.
+        var content = contentDir != null && log != null ? Task.Run(() => Load(contentDir, art.sprites, log, sounds)) : null;
+        return new Assets(art, sounds, contentDir, content);
+    }
+
+    /// <summary>
+    /// Loads and checks all content against the art's layout and registers the scenes. Without
+    /// <paramref name="assets"/>, the process's drawn sprites (<see cref="MakeSprites"/>) serve.
+    /// </summary>
+    public static void Prepare(GameEngine engine, string contentDir, Assets? assets = null)
+    {
+        engine.sprites = assets?.art.sprites ?? MakeSprites();
+        var sounds = assets?.sounds ?? Sounds.Value;
+        engine.sounds = sounds;
+        // With a device to play them, sounds are made ahead, off the start-up path; silent runs make none.
+        if (engine.audio.Backend is not SilentAudioBackend) SoundLibrary.SynthesiseInBackground(sounds);
+        var loaded = assets?.content != null && assets.contentDir == contentDir
+            ? assets.content.GetAwaiter().GetResult()
+            : Load(contentDir, engine.sprites, engine.log, sounds);
         if (loaded.problems.Count > 0) throw new ContentException(loaded.problems);
         engine.localization = loaded.localization;
         engine.localization!.SelectSystemLocale();
@@ -40,7 +83,7 @@ public static class GameSetup
     }
 
     /// <summary>Loads every kind of content file of a folder, collecting all problems instead of stopping at the first.</summary>
-    public static LoadedContent Load(string contentDir, SpriteSet sprites, Log log)
+    public static LoadedContent Load(string contentDir, SpriteSet sprites, Log log, IReadOnlyDictionary<string, AudioClip>? sounds = null)
     {
         var result = new LoadedContent();
         if (!Directory.Exists(contentDir))
@@ -71,7 +114,7 @@ public static class GameSetup
         }
 
         var db = result.database;
-        Register(db, sprites, result.animations);
+        Register(db, sprites, result.animations, sounds);
         if (result.physics is { } physics)
             db.SetLayerNames(name => physics.NameToLayer(name) is var layer and >= 0 ? layer : null);
         var loadProblems = db.TryLoad(contentDir);
@@ -89,10 +132,11 @@ public static class GameSetup
     }
 
     /// <summary>The content rules of the game: which folders hold which records, and how names resolve.</summary>
-    public static void Register(ContentDatabase db, SpriteSet sprites, AnimatorControllerLibrary? animations = null)
+    public static void Register(ContentDatabase db, SpriteSet sprites, AnimatorControllerLibrary? animations = null,
+        IReadOnlyDictionary<string, AudioClip>? sounds = null)
     {
         db.UseSprites(sprites);
-        db.RegisterResolver<AudioClip>(name => Sounds.Value.TryGetValue(name, out var clip) ? clip : null);
+        db.RegisterResolver<AudioClip>(name => (sounds ?? Sounds.Value).TryGetValue(name, out var clip) ? clip : null);
         if (animations != null) db.RegisterResolver<AnimatorController>(name => animations.TryGet(name, out var c) ? c : null);
         db.RegisterComponentTypes(typeof(GameEngine).Assembly);
         db.RegisterComponentTypes(typeof(GameSetup).Assembly);
@@ -109,8 +153,8 @@ public static class GameSetup
 
     private static readonly Lazy<SpriteSet> Sprites = new(() => SpriteGenerator.GenerateAll());
 
-    // Clips are immutable and the same every run: synthesise them once per process.
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Sounds = new(() => SoundLibrary.GenerateAll());
+    // Clips are immutable and the same every run: made once per process, each synthesised when first used.
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Sounds = new(() => SoundLibrary.CreateAll());
 
     public static IReadOnlyList<ContentProblem> Validate(string contentDir, out string summary)
     {
