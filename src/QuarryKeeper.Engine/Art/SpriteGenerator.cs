@@ -145,6 +145,7 @@ public static partial class SpriteGenerator
         AddMonsters(list);
         AddGadgets(list);
         AddBullets(list);
+        AddBulletKinds(list);
         AddIcons(list);
         AddFx(list);
         AddUi(list);
