@@ -74,6 +74,7 @@ public static class DemoScene
         }
 
         engine.CreateObject("Debris").AddComponent<DemoDebris>();
+        DemoBullets.Build(engine);
 
         BuildHud(engine);
     }
