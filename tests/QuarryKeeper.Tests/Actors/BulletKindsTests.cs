@@ -218,6 +218,27 @@ public sealed class BulletKindsTests : GameTest
         Assert.Equal(1, spy.currentHealth);
     }
 
+    [Theory]
+    [InlineData("Bomb")]
+    [InlineData("Cluster")]
+    public void A_spinning_bomb_turns_at_a_random_whole_number_of_degrees_a_second_from_minus_360_to_359(string kind)
+    {
+        var rates = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            var bomb = Fire(kind, new Vector2(-4f + i, 4f), 0f, new Vector2(0f, 1f));
+            var rate = bomb.rb!.angularVelocity;
+            Assert.InRange(rate, -360f, 359f);
+            Assert.Equal(MathF.Round(rate), rate, 2);
+            rates.Add(rate);
+        }
+        Assert.True(rates.Distinct().Count() > 1);
+        var spinning = Fire(kind, new Vector2(10f, 4f), 0f, new Vector2(0f, 1f));
+        var start = spinning.transform.rotation;
+        _kinds.RunFor(0.2f);
+        Assert.Equal(spinning.rb!.angularVelocity * 0.2f, spinning.transform.rotation - start, 0);
+    }
+
     // ---------- cluster ----------
 
     [Theory]
@@ -268,6 +289,16 @@ public sealed class BulletKindsTests : GameTest
         Assert.Empty(_kinds.Bullets());
         Assert.Contains(blocks, b => b.currentHealth == 4);
         Assert.All(blocks, b => Assert.InRange(b.currentHealth, 4, 5));
+    }
+
+    [Fact]
+    public void A_cluster_that_has_exploded_is_not_split_by_a_late_split()
+    {
+        _kinds.playing = true;
+        var cluster = Fire<BulletCluster>("Cluster", new Vector2(4f, 3f), -90f, new Vector2(1f, 0f));
+        cluster.Explode();
+        cluster.Spread();
+        Assert.Equal(new Bullet[] { cluster }, _kinds.Bullets());
     }
 
     // ---------- homing ----------
@@ -472,6 +503,10 @@ public sealed class BulletKindsTests : GameTest
         ball.collisionLimit = 2;
         var other = Wall(new Vector2(4f, 4.2f), new Vector2(0.3f, 0.3f));
         var slime = Wall(new Vector2(6f, 3f), new Vector2(0.4f, 0.4f), HelperBall.SlimeTag);
+        _kinds.RunFrames(3);
+        Assert.Same(slime, ball.currentTarget);
+        // A second slime that comes near later does not take the first one's place.
+        Wall(new Vector2(3.5f, 2.5f), new Vector2(0.2f, 0.2f), HelperBall.SlimeTag);
         _kinds.RunFrames(3);
         Assert.Same(slime, ball.currentTarget);
 
