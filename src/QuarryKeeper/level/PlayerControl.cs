@@ -28,6 +28,8 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     {
         /// <summary>A wave is running.</summary>
         bool isPlaying { get; }
+        /// <summary>Between waves and free to act (no wave running or being closed, level not decided).</summary>
+        bool isBuilding => !isPlaying;
         /// <summary>The world point the player last aimed at.</summary>
         Vector2 targetPos { get; set; }
         /// <summary>Contacts the captain's bullet survives.</summary>
@@ -205,10 +207,16 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
 
     // ---------- dragging turrets ----------
 
-    /// <summary>Picks up a tapped turret; ignored while another one is being dragged.</summary>
+    /// <summary>
+    /// The player may drag a turret or aim: while a wave runs or while building. Not while a wave's end is
+    /// being closed nor once the level is decided (true without a level state).
+    /// </summary>
+    public bool mayAct => level is not { } l || l.isPlaying || l.isBuilding;
+
+    /// <summary>Picks up a tapped turret; ignored while another one is being dragged or the player may not act.</summary>
     public void StartDrag(Turret _turret)
     {
-        if (draggedTurret != null) return;
+        if (draggedTurret != null || !mayAct) return;
         draggedTurret = _turret;
         StartRoutine(Dragging(), nameof(Dragging));
     }
@@ -253,12 +261,12 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         draggedTurret = null;
     }
 
-    /// <summary>Between waves, dragging swaps the play button for the bin; a drag begun in a wave changes nothing.</summary>
+    /// <summary>While building, dragging swaps the play button for the bin; a drag begun in a wave (or its end) changes nothing.</summary>
     private void ShowBin(bool dragging)
     {
         if (hud == null) return;
         // Putting things back always happens: a wave started in the instant after the drop must not keep the bin.
-        if (dragging && level is { isPlaying: true }) return;
+        if (dragging && level is { isBuilding: false }) return;
         hud.playButton?.SetActive(!dragging);
         hud.binImage?.SetActive(dragging);
     }
@@ -309,10 +317,10 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
 
     // ---------- aiming ----------
 
-    /// <summary>Starts aiming with the pointer, unless a gadget is being dragged. Bound to a press on the play area.</summary>
+    /// <summary>Starts aiming with the pointer, unless a gadget is being dragged or the player may not act. Bound to a press on the play area.</summary>
     public void StartTargeting()
     {
-        if (hud is { isDraggingGadget: true }) return;
+        if (hud is { isDraggingGadget: true } || !mayAct) return;
         StopRoutine(nameof(Targeting));
         StartRoutine(Targeting(), nameof(Targeting));
     }
