@@ -35,6 +35,8 @@ public partial class Monster : Component
     public const string MonsterTag = "Monster";
     /// <summary>Seconds the hit flash takes to fade.</summary>
     public const float HitFlashTime = 0.15f;
+    /// <summary>The tween property of the hit flash on each sprite: a new hit restarts the flash only, not a tint or a fade.</summary>
+    public const string HitFlashProperty = "hitEffectBlend";
 
     /// <summary>Its definition; a template that leaves it unset gets the definition it was spawned from.</summary>
     public SOMonster? soMonster;
@@ -155,10 +157,10 @@ public partial class Monster : Component
         foreach (var r in rends)
         {
             if (r.destroyed) continue;
-            engine.tweens.Kill(r);
+            engine.tweens.Kill(r, HitFlashProperty);
             r._HitEffectBlend = 1f;
             var look = r;
-            engine.tweens.Value(1f, 0f, HitFlashTime, v => look._HitEffectBlend = v).SetTarget(look);
+            engine.tweens.Value(1f, 0f, HitFlashTime, v => look._HitEffectBlend = v).SetTarget(look).SetProperty(HitFlashProperty);
         }
         if (currentHealth <= 0) Dead();
     }

@@ -331,7 +331,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         StopRoutine(nameof(Targeting));
         if (hud?.targetImage is { } marker)
         {
-            engine.tweens.Kill(marker);
+            engine.tweens.Kill(marker, TweenProperty.Color);
             engine.tweens.TweenFade(marker, 0f, TargetFade);
         }
         hud?.EndTutorial(ChangeTargetTutorial);
@@ -342,7 +342,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         var marker = hud?.targetImage;
         if (marker != null)
         {
-            engine.tweens.Kill(marker);
+            engine.tweens.Kill(marker, TweenProperty.Color);
             marker.color = Color.white;
         }
         var input = engine.input;

@@ -43,7 +43,8 @@ public class UIWaveText : Component
         if (face == null) return;
 
         _sequence?.Kill();
-        engine.tweens.Kill(face.transform);
+        // The face is put back to its start, so only tweens of its place go; a punch of its scale plays on.
+        face.transform.KillTweens(TweenProperty.Position);
         face.transform.localPosition = FaceStart;
         var banner = transform;
         banner.localScale = new Vector2(1f, 0f);
