@@ -76,6 +76,11 @@ public partial class Monster : Component
     /// <summary>The monster control that made it: found once, at its first use, and kept.</summary>
     protected MonsterControl? Control => _control ??= MonsterControl.instance;
 
+    private ItemControl? _items;
+
+    /// <summary>The item control its drops are thrown through, kept; looked up again only while none is kept or the kept one is gone.</summary>
+    protected ItemControl? Items => _items is { destroyed: false } ? _items : _items = ItemControl.instance;
+
     /// <summary>Health bars show only while the "showHealth" preference is 1 (its default).</summary>
     public bool ShowHealth => engine.prefs.GetInt(TileMined.ShowHealthKey, 1) == 1;
 

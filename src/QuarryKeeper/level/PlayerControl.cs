@@ -96,6 +96,10 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
 
     private Turret? draggedTurret;
     private MainTurret? mainTurrets;
+    // The mine (placement hints) and the camera (pointer to world), found at their first use and kept.
+    private TileControl? _tiles;
+    private CameraControl? _camera;
+    private TileControl? Tiles => _tiles ??= TileControl.instance;
 
     /// <summary>The level state of the registered player control, or none.</summary>
     public static ILevelState? Level => instance is { destroyed: false } p ? p.level : null;
@@ -178,6 +182,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         var obj = engine.Instantiate(template, turretParent);
         var turret = obj.GetComponentInChildren<MainTurret>(includeInactive: true);
         if (turret == null) engine.log.Warning($"The captain's template \"{template.name}\" carries no MainTurret.");
+        else turret.player = this;
         return turret;
     }
 
@@ -239,7 +244,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
 
         ShowBin(false);
         mainGridParent.gameObject.SetActive(false);
-        TileControl.instance?.DestroyHint();
+        Tiles?.DestroyHint();
         if (!turret.destroyed)
         {
             if (target != null)
@@ -274,7 +279,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     private Vector2 PointerWorld()
     {
         var pixel = engine.input.pointerPosition;
-        return CameraControl.instance is { destroyed: false } c ? c.ScreenToWorld(pixel) : engine.input.pointerWorld;
+        return (_camera ??= CameraControl.instance) is { } c ? c.ScreenToWorld(pixel) : engine.input.pointerWorld;
     }
 
     /// <summary>
@@ -284,7 +289,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     /// </summary>
     public bool ShowHint(Vector2 _pos, out MainGrid? _target)
     {
-        var tiles = TileControl.instance is { destroyed: false } t ? t : null;
+        var tiles = Tiles;
         tiles?.DestroyHint();
         _target = null;
         var best = -1;
