@@ -12,6 +12,10 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPanelEnemyInfo : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
     public Text? itemNameText, descText;
     public Image? itemImage;
     public RectTransform? statParent, dropParent, enemyParent;
@@ -111,7 +115,7 @@ public class UIPanelEnemyInfo : Component
 
     public void ResumeButton()
     {
-        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: true);
         else UIManager.instance?.PopupTransition(gameObject, false);
     }
 

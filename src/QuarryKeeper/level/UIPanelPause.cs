@@ -11,6 +11,10 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPanelPause : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
     public List<UIQuestNode> quests = new();
     public RectTransform? questParent;
     public RectTransform? lootParent;
@@ -64,7 +68,7 @@ public class UIPanelPause : Component
 
     public void ResumeButton()
     {
-        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: true);
         else UIManager.instance?.PopupTransition(gameObject, false);
     }
 

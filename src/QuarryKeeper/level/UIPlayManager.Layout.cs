@@ -155,6 +155,12 @@ public partial class UIPlayManager
         hud.buffPanel = UIPanelBuff.Build(kit, root);
         hud.pausePopup = UIPopupPause.Build(kit, root, play);
         hud.resultPanel = UIPanelResult.Build(kit, root, ui);
+        hud.levelInfoPopup.hud = hud;
+        hud.gadgetInfoPanel.hud = hud;
+        hud.enemyInfoPanel.hud = hud;
+        hud.inventoryPanel.hud = hud;
+        hud.buffPanel.hud = hud;
+        hud.pausePopup.hud = hud;
         kit.Add<LevelKeys>(canvas.gameObject, k => k.hud = hud);
 
         hud.flashImage = kit.Img("Flash", root, "ui/white");

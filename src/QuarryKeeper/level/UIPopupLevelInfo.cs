@@ -12,6 +12,10 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPopupLevelInfo : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
     public RectTransform? questParent;
     public RectTransform? starParent;
     public Sprite? starOn, starOff;
@@ -60,7 +64,7 @@ public class UIPopupLevelInfo : Component
 
     public void CloseButton()
     {
-        var hud = UIPlayManager.instance is { destroyed: false } h ? h : null;
+        var hud = Hud;
         if (!gameObject.activeSelf || hud != null && hud.IsClosing(gameObject)) return;
         if (hud != null) hud.ClosePanel(gameObject, unpause: false);
         else UIManager.instance?.PopupTransition(gameObject, false);
