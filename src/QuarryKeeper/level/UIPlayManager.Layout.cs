@@ -10,7 +10,11 @@ public partial class UIPlayManager
     public static UIPlayManager Build(UIKit kit, Canvas canvas, PlayManager play, UIManager ui)
     {
         var root = canvas.gameObject.rectTransform;
-        var hud = kit.Add<UIPlayManager>(canvas.gameObject, h => h.play = play);
+        var hud = kit.Add<UIPlayManager>(canvas.gameObject, h =>
+        {
+            h.play = play;
+            h.ui = ui;
+        });
 
         // Top left: the hearts, the energy bar with its sub-energy bar, the buff meter.
         var panel = kit.Img("Stats", root, "ui/panel_dark", ImageType.Sliced);
