@@ -43,6 +43,9 @@ public class UIPanelResult : Component
     public bool isWin;
 
     public UIManager? ui;
+    /// <summary>The level controller whose progress it shows; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
     /// <summary>The title, bound to "Level/Win" or "Level/Lose".</summary>
     public LocalizedText? title;
 
@@ -61,7 +64,7 @@ public class UIPanelResult : Component
             if (s != star) engine.Destroy(s.gameObject);
 
         var worlds = WorldManager.instance is { destroyed: false } w ? w : null;
-        var play = PlayManager.instance is { destroyed: false } p ? p : null;
+        var play = Play;
         if (worlds != null)
         {
             var objectives = worlds.CurrentLevel.objectives;
@@ -77,7 +80,7 @@ public class UIPanelResult : Component
         if (star != null) engine.Destroy(star.gameObject);
 
         foreach (var row in lootParent.children.ToList()) engine.Destroy(row.gameObject);
-        var loots = ItemControl.instance is { destroyed: false } items ? items.loots : new List<LootClass>();
+        var loots = (play?.items ?? ItemControl.instance) is { } items ? items.loots : new List<LootClass>();
         if (lootTemplate != null)
             foreach (var loot in loots)
                 Instantiate(lootTemplate, lootParent).GetComponent<UILootNode>()?.Init(loot);

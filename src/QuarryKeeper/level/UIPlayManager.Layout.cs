@@ -165,6 +165,9 @@ public partial class UIPlayManager
         hud.inventoryPanel.hud = hud;
         hud.buffPanel.hud = hud;
         hud.pausePopup.hud = hud;
+        hud.wavePopup.play = play;
+        hud.inventoryPanel.play = play;
+        hud.resultPanel.play = play;
         kit.Add<LevelKeys>(canvas.gameObject, k => k.hud = hud);
 
         hud.flashImage = kit.Img("Flash", root, "ui/white");

@@ -21,13 +21,17 @@ public class UIWaveText : Component
 
     private TweenSequence? _sequence;
 
+    /// <summary>The level controller whose progress it shows; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
+
     public void Init(bool clear)
     {
         wavePanel?.SetActive(false);
         clearPanel?.SetActive(false);
         gameOverPanel?.SetActive(false);
         GameObject? face;
-        var play = PlayManager.instance;
+        var play = Play;
         if (clear)
         {
             var ended = play != null && play.CheckEnd(out var win) && !win;
