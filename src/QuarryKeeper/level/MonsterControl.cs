@@ -195,7 +195,11 @@ public class MonsterControl : Component
     }
 
     /// <summary>Seconds between two releases: the player definition's spawnInterval.</summary>
-    public float SpawnInterval => GameManager.instance is { destroyed: false } game ? game.playerStat.spawnInterval : 0f;
+    public float SpawnInterval => Game is { } game ? game.playerStat.spawnInterval : 0f;
+
+    // A kept manager: looked up again only while none is kept or the kept one is gone.
+    private GameManager? _game;
+    private GameManager? Game => _game is { destroyed: false } ? _game : _game = GameManager.instance;
 
     /// <summary>True when no monster object is left under <see cref="monsterParent"/>.</summary>
     public bool NoMonster() => monsterParent.childCount == 0;

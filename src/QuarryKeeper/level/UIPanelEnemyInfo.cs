@@ -16,6 +16,10 @@ public class UIPanelEnemyInfo : Component
     public UIPlayManager? hud;
     private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
 
+    /// <summary>The monster control whose next wave it lists; the registered one when unset, found at the first use and kept.</summary>
+    public MonsterControl? monsters;
+    private MonsterControl? Monsters => monsters ??= MonsterControl.instance;
+
     public Text? itemNameText, descText;
     public Image? itemImage;
     public RectTransform? statParent, dropParent, enemyParent;
@@ -34,7 +38,7 @@ public class UIPanelEnemyInfo : Component
         if (enemyParent != null)
             engine.DestroyChildrenNow(enemyParent);
         uiEnemies = new List<UIEnemyInfo>();
-        var coming = MonsterControl.instance is { destroyed: false } monsters ? monsters.nextEnemies : new List<SOMonster>();
+        var coming = Monsters is { } control ? control.nextEnemies : new List<SOMonster>();
         if (kit != null && enemyParent != null)
         {
             foreach (var monster in coming)
