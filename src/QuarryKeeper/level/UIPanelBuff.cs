@@ -14,6 +14,10 @@ public class UIPanelBuff : Component
     public UIPlayManager? hud;
     private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
 
+    /// <summary>The level controller; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
+
     public void Init() { }
 
     /// <summary>Closes the panel and lets the wave start as if no buff were left.</summary>
@@ -22,7 +26,7 @@ public class UIPanelBuff : Component
         if (!gameObject.activeSelf) return;
         if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: false);
         else UIManager.instance?.PopupTransition(gameObject, false);
-        if (PlayManager.instance is { destroyed: false } play && !play.isPlaying) play.StartWave();
+        if (Play is { isPlaying: false } play) play.StartWave();
     }
 
     public static UIPanelBuff Build(UIKit kit, Transform parent)

@@ -19,6 +19,10 @@ public class UIPanelGadgetInfo : Component
     public UIPlayManager? hud;
     private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
 
+    /// <summary>The tutorial manager of the level; the registered one when unset, found at the first use and kept.</summary>
+    public TutorialManager? tutorials;
+    private TutorialManager? Tutorials => tutorials ??= TutorialManager.instance;
+
     public Text? itemNameText, energyText, descText, xpText, levelText;
     public Image? itemImage;
     public Image? xpSlider;
@@ -157,7 +161,7 @@ public class UIPanelGadgetInfo : Component
     {
         if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: true);
         else UIManager.instance?.PopupTransition(gameObject, false);
-        TutorialManager.instance?.EndTutorial<TutGadget>();
+        Tutorials?.EndTutorial<TutGadget>();
     }
 
     public static UIPanelGadgetInfo Build(UIKit kit, Transform parent)

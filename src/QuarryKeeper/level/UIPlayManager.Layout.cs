@@ -168,7 +168,12 @@ public partial class UIPlayManager
         hud.wavePopup.play = play;
         hud.inventoryPanel.play = play;
         hud.resultPanel.play = play;
-        kit.Add<LevelKeys>(canvas.gameObject, k => k.hud = hud);
+        hud.buffPanel.play = play;
+        kit.Add<LevelKeys>(canvas.gameObject, k =>
+        {
+            k.hud = hud;
+            k.play = play;
+        });
 
         hud.flashImage = kit.Img("Flash", root, "ui/white");
         hud.flashImage.raycastTarget = false;
@@ -213,12 +218,15 @@ public class LevelKeys : Component
     public const int MaxCardKeys = 6;
 
     public UIPlayManager? hud;
+    /// <summary>The level controller whose moment the keys obey; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
 
     protected internal override void OnTick()
     {
         if (hud == null || hud.destroyed || engine.scenes.pendingScene != null) return;
         var input = engine.input;
-        var play = PlayManager.instance;
+        var play = Play;
         var ended = play == null || play.isEnded;
         var open = hud.OpenPanel();
         if (input.KeyReleased(Key.Escape))

@@ -16,6 +16,10 @@ public class UIPopupLevelInfo : Component
     public UIPlayManager? hud;
     private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
 
+    /// <summary>The tutorial manager of the level; the registered one when unset, found at the first use and kept.</summary>
+    public TutorialManager? tutorials;
+    private TutorialManager? Tutorials => tutorials ??= TutorialManager.instance;
+
     public RectTransform? questParent;
     public RectTransform? starParent;
     public Sprite? starOn, starOff;
@@ -69,7 +73,7 @@ public class UIPopupLevelInfo : Component
         if (hud != null) hud.ClosePanel(gameObject, unpause: false);
         else UIManager.instance?.PopupTransition(gameObject, false);
         // A level with its own gadget introduces it (once per gadget): the tutorial chain starts here.
-        if (TutorialManager.LevelGadget is { } gadget && TutorialManager.instance is { destroyed: false } tutorials)
+        if (TutorialManager.LevelGadget is { } gadget && Tutorials is { } tutorials)
             tutorials.Begin(new TutGadget(tutorials, gadget.id));
     }
 
