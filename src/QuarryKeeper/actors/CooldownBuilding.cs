@@ -12,9 +12,15 @@ namespace QuarryKeeper.Actors;
 /// </summary>
 public abstract class CooldownBuilding : Building
 {
+    private ItemControl? _items;
+
+    /// <summary>The level's bullet parent, from the item control found once (at the first wave or shot) and kept.</summary>
+    protected Transform? BulletParent => (_items ??= ItemControl.instance)?.bulletParent;
+
     public override void Activate()
     {
         base.Activate();
+        _items ??= ItemControl.instance;
         StartRoutine(Shooting(), nameof(Shooting));
     }
 

@@ -33,7 +33,7 @@ public class Gadget01 : CooldownBuilding
     public void Shoot()
     {
         var from = spawner ?? transform;
-        BulletSpawn.Fire(engine, bullet, from.position, from.rotation, Forward);
+        BulletSpawn.Fire(engine, BulletParent, bullet, from.position, from.rotation, Forward);
     }
 
 }

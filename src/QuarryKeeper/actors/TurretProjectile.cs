@@ -82,7 +82,7 @@ public class TurretProjectile : CooldownBuilding
     {
         var from = spawner ?? transform;
         var v = BallisticVelocity(AimPoint(GetTarget()), ShotAngle);
-        BulletSpawn.Fire(engine, bullet, from.position, 0f, v);
+        BulletSpawn.Fire(engine, BulletParent, bullet, from.position, 0f, v);
     }
 
 }

@@ -42,7 +42,7 @@ public class Base : Component
     {
         // A monster knocked above or below the area and carried on past the house would never come back,
         // and its wave would never end: it has arrived all the same.
-        if (isCollide || MonsterControl.instance is not { destroyed: false } control) return;
+        if (isCollide || Monsters is not { } control) return;
         var line = transform.position.X - PassedBy;
         var parent = control.monsterParent;
         for (var i = 0; i < parent.childCount; i++)
@@ -57,6 +57,11 @@ public class Base : Component
         }
     }
 
+    private MonsterControl? _monsters;
+
+    /// <summary>The monster control of the scene: found at the first use and kept.</summary>
+    private MonsterControl? Monsters => _monsters ??= MonsterControl.instance;
+
     private static GameObject? MonsterOf(Collider other)
     {
         var body = other.attachedBody?.gameObject ?? other.gameObject;
@@ -66,7 +71,7 @@ public class Base : Component
     private void Remove(GameObject monster)
     {
         reached++;
-        if (MonsterControl.instance is { destroyed: false } control) control.changeHealth?.Invoke(-1);
+        Monsters?.changeHealth?.Invoke(-1);
         engine.DestroyNow(monster);
     }
 }

@@ -17,7 +17,7 @@ public class Collectible : Pickup, IWorldPointerDownHandler
 
     protected override void OnThrown()
     {
-        if (ItemControl.instance is { destroyed: false } items && items.getItem)
+        if (Items is { getItem: true })
             pendingCollect = DelayedCall(engine.random.Range(1f, 2f), Collect, realTime: true);
     }
 

@@ -73,7 +73,7 @@ public class GadgetControl : Component
     public IHud? hud { get => _hud.value; set => _hud.value = value; }
     /// <summary>The camera the pointer is seen through; the main camera when unset.</summary>
     public Camera? cam;
-    /// <summary>The mine; the registered one when unset.</summary>
+    /// <summary>The mine; the registered one when unset, found at the first use and kept.</summary>
     public TileControl? tiles;
 
     /// <summary>Called after a gadget was placed (the drag-gadget tutorial step ends here).</summary>
@@ -122,7 +122,7 @@ public class GadgetControl : Component
     /// <summary>Energy available to spend (0 without a level controller).</summary>
     public int currentEnergy => FindPlay()?.currentEnergy ?? 0;
 
-    private TileControl? Tiles => tiles is { destroyed: false } ? tiles : TileControl.instance is { destroyed: false } t ? t : null;
+    private TileControl? Tiles => tiles ??= TileControl.instance;
 
     private Camera? Cam => cam is { destroyed: false } ? cam : engine.render.mainCamera;
 

@@ -27,6 +27,10 @@ public partial class ItemControl : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>The mine the ores are buried in; the registered one when unset, found at the first use and kept.</summary>
+    public TileControl? tiles;
+    private TileControl? Tiles => tiles ??= TileControl.instance;
+
     /// <summary>Buries the current level's ores (see <see cref="BuryItem(Catalogue.Level)"/>).</summary>
     public void BuryItem()
     {
@@ -45,14 +49,14 @@ public partial class ItemControl : Component
     /// </summary>
     public void BuryItem(Catalogue.Level level)
     {
-        var tiles = TileControl.instance;
-        if (tiles is not { destroyed: false })
+        var mine = Tiles;
+        if (mine == null)
         {
             engine.log.Warning("No TileControl in the scene: the level's ores are not buried.");
             return;
         }
         var buryable = 0;
-        foreach (var column in tiles.smallGrids)
+        foreach (var column in mine.smallGrids)
         foreach (var cell in column)
             if (cell.CanBury()) buryable++;
 
@@ -70,7 +74,7 @@ public partial class ItemControl : Component
                 SmallGridUnit cell;
                 do
                 {
-                    var column = tiles.smallGrids[random.Range(0, tiles.smallGrids.Count)];
+                    var column = mine.smallGrids[random.Range(0, mine.smallGrids.Count)];
                     cell = column[random.Range(0, column.Count)];
                 }
                 while (!cell.CanBury());

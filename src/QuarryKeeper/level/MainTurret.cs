@@ -36,7 +36,7 @@ public class MainTurret : Turret
     /// <summary>Turns the head so that its up direction moves toward the target.</summary>
     protected internal override void OnTick()
     {
-        if (head == null || PlayerControl.Level is not { } level) return;
+        if (head == null || Player?.level is not { } level) return;
         var d = level.targetPos - transform.position;
         var wanted = MathF.Atan2(d.Y, d.X) * GameMath.Rad2Deg - 90f;
         head.rotation = LerpAngle(head.rotation, wanted, time.deltaTime * AimRate);

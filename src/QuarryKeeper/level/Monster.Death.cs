@@ -72,13 +72,13 @@ public partial class Monster
     public void DropItems()
     {
         if (soMonster == null) return;
-        var items = ItemControl.instance;
+        var items = Items;
         foreach (var drop in soMonster.drops)
         {
             if (!drop.Drop(engine.random, out var amount) || drop.item == null) continue;
             for (var i = 0; i < amount; i++)
             {
-                if (items is { destroyed: false }) items.ThrowDrop(drop.item, transform.position);
+                if (items != null) items.ThrowDrop(drop.item, transform.position);
                 else engine.log.Warning($"No ItemControl in the scene: a drop of {drop.item} from {soMonster} is lost.");
             }
         }

@@ -35,6 +35,8 @@ public partial class Monster : Component
     public const string MonsterTag = "Monster";
     /// <summary>Seconds the hit flash takes to fade.</summary>
     public const float HitFlashTime = 0.15f;
+    /// <summary>The tween property of the hit flash on each sprite: a new hit restarts the flash only, not a tint or a fade.</summary>
+    public const string HitFlashProperty = "hitEffectBlend";
 
     /// <summary>Its definition; a template that leaves it unset gets the definition it was spawned from.</summary>
     public SOMonster? soMonster;
@@ -73,6 +75,11 @@ public partial class Monster : Component
 
     /// <summary>The monster control that made it: found once, at its first use, and kept.</summary>
     protected MonsterControl? Control => _control ??= MonsterControl.instance;
+
+    private ItemControl? _items;
+
+    /// <summary>The item control its drops are thrown through, kept; looked up again only while none is kept or the kept one is gone.</summary>
+    protected ItemControl? Items => _items is { destroyed: false } ? _items : _items = ItemControl.instance;
 
     /// <summary>Health bars show only while the "showHealth" preference is 1 (its default).</summary>
     public bool ShowHealth => engine.prefs.GetInt(TileMined.ShowHealthKey, 1) == 1;
@@ -155,10 +162,10 @@ public partial class Monster : Component
         foreach (var r in rends)
         {
             if (r.destroyed) continue;
-            engine.tweens.Kill(r);
+            engine.tweens.Kill(r, HitFlashProperty);
             r._HitEffectBlend = 1f;
             var look = r;
-            engine.tweens.Value(1f, 0f, HitFlashTime, v => look._HitEffectBlend = v).SetTarget(look);
+            engine.tweens.Value(1f, 0f, HitFlashTime, v => look._HitEffectBlend = v).SetTarget(look).SetProperty(HitFlashProperty);
         }
         if (currentHealth <= 0) Dead();
     }

@@ -32,6 +32,9 @@ public class MonsterControl : Component
 
     /// <summary>Parent of every live monster; its child count is the number of live monsters. Made when the scene sets none.</summary>
     public Transform monsterParent = null!;
+    /// <summary>The mine whose broken share picks the next wave; the registered one when unset, found at the first use and kept.</summary>
+    public TileControl? tiles;
+    private TileControl? Tiles => tiles ??= TileControl.instance;
     /// <summary>Parent of the spawn-point markers. Made when the scene sets none.</summary>
     public Transform gridParent = null!;
     /// <summary>Tint of a frozen monster's sprites.</summary>
@@ -129,7 +132,7 @@ public class MonsterControl : Component
             engine.log.Error("No spawn points under the monster control: no monster is spawned.");
             return;
         }
-        var tiles = TileControl.instance is { destroyed: false } t ? t : null;
+        var tiles = Tiles;
         var index = WaveIndex(tiles?.RemainingBlock() ?? 0, tiles?.smallGridAmount ?? 0, level.waves.Count);
         var wave = level.waves[index];
 
@@ -192,7 +195,11 @@ public class MonsterControl : Component
     }
 
     /// <summary>Seconds between two releases: the player definition's spawnInterval.</summary>
-    public float SpawnInterval => GameManager.instance is { destroyed: false } game ? game.playerStat.spawnInterval : 0f;
+    public float SpawnInterval => Game is { } game ? game.playerStat.spawnInterval : 0f;
+
+    // A kept manager: looked up again only while none is kept or the kept one is gone.
+    private GameManager? _game;
+    private GameManager? Game => _game is { destroyed: false } ? _game : _game = GameManager.instance;
 
     /// <summary>True when no monster object is left under <see cref="monsterParent"/>.</summary>
     public bool NoMonster() => monsterParent.childCount == 0;

@@ -42,6 +42,14 @@ public abstract class Pickup : Component, IPoolable
     /// <summary>What the pickup gives when it arrives.</summary>
     protected abstract void Deliver(ItemControl items);
 
+    private ItemControl? _items;
+
+    /// <summary>
+    /// The scene's item control, kept; looked up again only while none is kept or the kept one is gone
+    /// (the pickup comes from the pool and may outlive a scene).
+    /// </summary>
+    protected ItemControl? Items => _items is { destroyed: false } ? _items : _items = ItemControl.instance;
+
     /// <summary>Sends the pickup on its flight; a pickup already on its way does nothing.</summary>
     public void Collect()
     {
@@ -55,7 +63,7 @@ public abstract class Pickup : Component, IPoolable
             body.velocity = Vector2.Zero;
             body.angularVelocity = 0f;
         }
-        var items = ItemControl.instance is { destroyed: false } found ? found : null;
+        var items = Items;
         var start = transform.position;
         _flight = engine.tweens.Value(0f, 1f, FlightTime, t =>
                 transform.position = Vector2.Lerp(start, items != null ? FlightTarget(items, start) : start, t))

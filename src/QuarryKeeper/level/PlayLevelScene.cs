@@ -32,7 +32,7 @@ public static class PlayLevelScene
         cameraControl.cam = camera;
         content.Get<CameraControlSettings>(CameraControlSettings.Path).ApplyTo(cameraControl);
         var world = level.AddComponent<WorldControl>();
-        level.AddComponent<TutorialManager>();
+        var tutorials = level.AddComponent<TutorialManager>();
         var vfx = engine.Instantiate(content.GetTemplate("Templates/Effects/VfxControl")).GetComponent<VfxControl>();
 
         var mine = engine.CreateObject("Mine");
@@ -69,8 +69,8 @@ public static class PlayLevelScene
         var gadgets = engine.CreateObject("GadgetControl").AddComponent<GadgetControl>();
         gadgets.cam = camera;
         gadgets.tiles = tiles;
-        gadgets.onGadgetPlaced = () => TutorialManager.instance?.EndTutorial<TutDragGadget>();
-        gadgets.onGadgetMoved = () => TutorialManager.instance?.EndTutorial<TutChangePos>();
+        gadgets.onGadgetPlaced = () => tutorials.EndTutorial<TutDragGadget>();
+        gadgets.onGadgetMoved = () => tutorials.EndTutorial<TutChangePos>();
 
         var (kit, canvas) = Scenes.Interface(engine, "Level");
         var ui = UIManager.Build(kit, canvas);

@@ -36,13 +36,13 @@ public partial class PlayManager
     {
         // Only from building, and not while a card or a placed gadget is still in the player's hand:
         // the wave would switch the gadgets on under it.
-        if (!isBuilding || gadgets is { destroyed: false, isDragging: true } || NoActiveGadget()) return;
+        if (!isBuilding || gadgets is { isDragging: true } || NoActiveGadget()) return;
         AddResMana(out var resume);
         if (!resume || isPlaying) return;
 
         isPlaying = true;
         sessionStart.PlayAudio();
-        TutorialManager.instance?.WaveStarted();
+        tutorials?.WaveStarted();
         hud?.UIItemState(false);
         hud?.UpdateWaveBlockBar();
         cameraControl?.PosState();
@@ -53,7 +53,7 @@ public partial class PlayManager
         StartRoutine(CheckMonsters(), nameof(CheckMonsters));
     }
 
-    private bool NoMonster() => monsters == null || monsters.destroyed || monsters.NoMonster();
+    private bool NoMonster() => monsters == null || monsters.NoMonster();
 
     private IEnumerator CheckMonsters()
     {
@@ -84,7 +84,7 @@ public partial class PlayManager
         hud?.UIItemState(true);
     }
 
-    private int RemainingBlock() => tiles != null && !tiles.destroyed ? tiles.RemainingBlock() : 0;
+    private int RemainingBlock() => tiles?.RemainingBlock() ?? 0;
 
     public bool CheckEnd(out bool win)
     {

@@ -61,6 +61,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     public MonsterControl? monsters;
     public PlayerControl? player;
     public GadgetControl? gadgets;
+    public TutorialManager? tutorials;
     public UIPlayManager? hud;
 
     /// <summary>The order the level start ran its steps in (what a test checks).</summary>
@@ -114,6 +115,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
         monsters ??= MonsterControl.instance;
         player ??= PlayerControl.instance;
         gadgets ??= GadgetControl.instance;
+        tutorials ??= TutorialManager.instance;
 
         if (monsters != null)
         {

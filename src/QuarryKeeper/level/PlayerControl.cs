@@ -28,6 +28,8 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     {
         /// <summary>A wave is running.</summary>
         bool isPlaying { get; }
+        /// <summary>Between waves and free to act (no wave running or being closed, level not decided).</summary>
+        bool isBuilding => !isPlaying;
         /// <summary>The world point the player last aimed at.</summary>
         Vector2 targetPos { get; set; }
         /// <summary>Contacts the captain's bullet survives.</summary>
@@ -94,6 +96,10 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
 
     private Turret? draggedTurret;
     private MainTurret? mainTurrets;
+    // The mine (placement hints) and the camera (pointer to world), found at their first use and kept.
+    private TileControl? _tiles;
+    private CameraControl? _camera;
+    private TileControl? Tiles => _tiles ??= TileControl.instance;
 
     /// <summary>The level state of the registered player control, or none.</summary>
     public static ILevelState? Level => instance is { destroyed: false } p ? p.level : null;
@@ -176,6 +182,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         var obj = engine.Instantiate(template, turretParent);
         var turret = obj.GetComponentInChildren<MainTurret>(includeInactive: true);
         if (turret == null) engine.log.Warning($"The captain's template \"{template.name}\" carries no MainTurret.");
+        else turret.player = this;
         return turret;
     }
 
@@ -205,10 +212,16 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
 
     // ---------- dragging turrets ----------
 
-    /// <summary>Picks up a tapped turret; ignored while another one is being dragged.</summary>
+    /// <summary>
+    /// The player may drag a turret or aim: while a wave runs or while building. Not while a wave's end is
+    /// being closed nor once the level is decided (true without a level state).
+    /// </summary>
+    public bool mayAct => level is not { } l || l.isPlaying || l.isBuilding;
+
+    /// <summary>Picks up a tapped turret; ignored while another one is being dragged or the player may not act.</summary>
     public void StartDrag(Turret _turret)
     {
-        if (draggedTurret != null) return;
+        if (draggedTurret != null || !mayAct) return;
         draggedTurret = _turret;
         StartRoutine(Dragging(), nameof(Dragging));
     }
@@ -231,7 +244,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
 
         ShowBin(false);
         mainGridParent.gameObject.SetActive(false);
-        TileControl.instance?.DestroyHint();
+        Tiles?.DestroyHint();
         if (!turret.destroyed)
         {
             if (target != null)
@@ -253,12 +266,12 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         draggedTurret = null;
     }
 
-    /// <summary>Between waves, dragging swaps the play button for the bin; a drag begun in a wave changes nothing.</summary>
+    /// <summary>While building, dragging swaps the play button for the bin; a drag begun in a wave (or its end) changes nothing.</summary>
     private void ShowBin(bool dragging)
     {
         if (hud == null) return;
         // Putting things back always happens: a wave started in the instant after the drop must not keep the bin.
-        if (dragging && level is { isPlaying: true }) return;
+        if (dragging && level is { isBuilding: false }) return;
         hud.playButton?.SetActive(!dragging);
         hud.binImage?.SetActive(dragging);
     }
@@ -266,7 +279,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     private Vector2 PointerWorld()
     {
         var pixel = engine.input.pointerPosition;
-        return CameraControl.instance is { destroyed: false } c ? c.ScreenToWorld(pixel) : engine.input.pointerWorld;
+        return (_camera ??= CameraControl.instance) is { } c ? c.ScreenToWorld(pixel) : engine.input.pointerWorld;
     }
 
     /// <summary>
@@ -276,7 +289,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     /// </summary>
     public bool ShowHint(Vector2 _pos, out MainGrid? _target)
     {
-        var tiles = TileControl.instance is { destroyed: false } t ? t : null;
+        var tiles = Tiles;
         tiles?.DestroyHint();
         _target = null;
         var best = -1;
@@ -309,10 +322,10 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
 
     // ---------- aiming ----------
 
-    /// <summary>Starts aiming with the pointer, unless a gadget is being dragged. Bound to a press on the play area.</summary>
+    /// <summary>Starts aiming with the pointer, unless a gadget is being dragged or the player may not act. Bound to a press on the play area.</summary>
     public void StartTargeting()
     {
-        if (hud is { isDraggingGadget: true }) return;
+        if (hud is { isDraggingGadget: true } || !mayAct) return;
         StopRoutine(nameof(Targeting));
         StartRoutine(Targeting(), nameof(Targeting));
     }
@@ -323,7 +336,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         StopRoutine(nameof(Targeting));
         if (hud?.targetImage is { } marker)
         {
-            engine.tweens.Kill(marker);
+            engine.tweens.Kill(marker, TweenProperty.Color);
             engine.tweens.TweenFade(marker, 0f, TargetFade);
         }
         hud?.EndTutorial(ChangeTargetTutorial);
@@ -334,7 +347,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         var marker = hud?.targetImage;
         if (marker != null)
         {
-            engine.tweens.Kill(marker);
+            engine.tweens.Kill(marker, TweenProperty.Color);
             marker.color = Color.white;
         }
         var input = engine.input;

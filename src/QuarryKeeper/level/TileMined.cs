@@ -121,17 +121,22 @@ public class TileMined : Tile
         control?.onTileBroken?.Invoke();
     }
 
+    private ItemControl? _items;
+
+    /// <summary>The item control its drops are thrown through, kept; looked up again only while none is kept or the kept one is gone (tiles come from the pool).</summary>
+    private ItemControl? Items => _items is { destroyed: false } ? _items : _items = ItemControl.instance;
+
     /// <summary>Rolls each of the block's drops once and throws out what it gives from the tile's position.</summary>
     public void DropItems()
     {
         if (block == null) return;
-        var items = ItemControl.instance;
+        var items = Items;
         foreach (var drop in block.drops)
         {
             if (!drop.Drop(engine.random, out var amount) || drop.item == null) continue;
             for (var i = 0; i < amount; i++)
             {
-                if (items is { destroyed: false }) items.ThrowDrop(drop.item, transform.position);
+                if (items != null) items.ThrowDrop(drop.item, transform.position);
                 else engine.log.Warning($"No ItemControl in the scene: a drop of {drop.item} from {block} is lost.");
             }
         }

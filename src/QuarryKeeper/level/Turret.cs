@@ -20,11 +20,16 @@ public abstract class Turret : Component, IWorldPointerDownHandler
     /// <summary>The mount the turret stands on.</summary>
     public MainGrid? mainGrid;
 
+    /// <summary>The player control that spawned it (set when it is made; else the registered one, found once and kept).</summary>
+    public PlayerControl? player;
+
+    protected PlayerControl? Player => player ??= PlayerControl.instance;
+
     /// <summary>Throws the turret away; the base does nothing, so such a turret cannot be removed.</summary>
     public virtual void DestroyTurret() { }
 
     /// <summary>A tap on the turret picks it up.</summary>
-    public void OnWorldPointerDown(Vector2 worldPoint) => PlayerControl.instance?.StartDrag(this);
+    public void OnWorldPointerDown(Vector2 worldPoint) => Player?.StartDrag(this);
 
     /// <summary>
     /// Reads the interval once, waits it, then fires and waits again for as long as the wave runs: the
@@ -32,9 +37,10 @@ public abstract class Turret : Component, IWorldPointerDownHandler
     /// </summary>
     protected IEnumerator ShootEvery(Action shoot)
     {
-        var interval = PlayerControl.Level?.shotInterval ?? 1f;
+        var level = Player?.level;
+        var interval = level?.shotInterval ?? 1f;
         yield return Wait.Seconds(interval);
-        while (PlayerControl.Level is { isPlaying: true })
+        while (level is { isPlaying: true })
         {
             shoot();
             yield return Wait.Seconds(interval);
@@ -49,7 +55,7 @@ public abstract class Turret : Component, IWorldPointerDownHandler
     {
         if (template == null) return null;
         var from = spawner ?? transform;
-        var obj = engine.pool.Take(template, from.position, from.rotation, PlayerControl.instance?.bulletParent);
+        var obj = engine.pool.Take(template, from.position, from.rotation, Player?.bulletParent);
         var bullet = obj.GetComponent<Bullet>();
         if (bullet == null)
         {

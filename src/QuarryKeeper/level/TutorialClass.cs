@@ -156,7 +156,7 @@ public sealed class TutStartPlay : TutorialClass
         if (TutDone) return;
         // Reached while a wave already runs (the aim ended just after the start): the wave is started, so
         // the step is over; bringing the play button back now would put it on screen mid-wave.
-        if (PlayManager.instance is { destroyed: false, isPlaying: true })
+        if (manager.Play is { isPlaying: true })
         {
             EndTut();
             return;

@@ -30,6 +30,10 @@ public class TutorialManager : Component
 
     public UIPlayManager? Hud => hud is { destroyed: false } ? hud : UIPlayManager.instance;
 
+    /// <summary>The level controller the steps ask about the moment; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    public PlayManager? Play => play ??= PlayManager.instance;
+
     protected internal override void OnCreate()
     {
         if (instance == null || instance.destroyed) instance = this;
@@ -61,7 +65,7 @@ public class TutorialManager : Component
     /// <summary>A chain cut short by a step already shown on this device must not leave the play button out of reach.</summary>
     private void RestorePlayButton()
     {
-        if (Hud is { PlayButtonReachable: false } hud && PlayManager.instance is { isBuilding: true })
+        if (Hud is { PlayButtonReachable: false } hud && Play is { isBuilding: true })
             hud.SlidePlayButton(UIPlayManager.PlayOnX);
     }
 

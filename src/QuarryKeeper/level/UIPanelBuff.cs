@@ -10,15 +10,23 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPanelBuff : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
+    /// <summary>The level controller; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
+
     public void Init() { }
 
     /// <summary>Closes the panel and lets the wave start as if no buff were left.</summary>
     public void CloseButton()
     {
         if (!gameObject.activeSelf) return;
-        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: false);
+        if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: false);
         else UIManager.instance?.PopupTransition(gameObject, false);
-        if (PlayManager.instance is { destroyed: false } play && !play.isPlaying) play.StartWave();
+        if (Play is { isPlaying: false } play) play.StartWave();
     }
 
     public static UIPanelBuff Build(UIKit kit, Transform parent)

@@ -12,6 +12,14 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPanelEnemyInfo : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
+    /// <summary>The monster control whose next wave it lists; the registered one when unset, found at the first use and kept.</summary>
+    public MonsterControl? monsters;
+    private MonsterControl? Monsters => monsters ??= MonsterControl.instance;
+
     public Text? itemNameText, descText;
     public Image? itemImage;
     public RectTransform? statParent, dropParent, enemyParent;
@@ -30,7 +38,7 @@ public class UIPanelEnemyInfo : Component
         if (enemyParent != null)
             engine.DestroyChildrenNow(enemyParent);
         uiEnemies = new List<UIEnemyInfo>();
-        var coming = MonsterControl.instance is { destroyed: false } monsters ? monsters.nextEnemies : new List<SOMonster>();
+        var coming = Monsters is { } control ? control.nextEnemies : new List<SOMonster>();
         if (kit != null && enemyParent != null)
         {
             foreach (var monster in coming)
@@ -111,7 +119,7 @@ public class UIPanelEnemyInfo : Component
 
     public void ResumeButton()
     {
-        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: true);
         else UIManager.instance?.PopupTransition(gameObject, false);
     }
 

@@ -15,6 +15,14 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPanelGadgetInfo : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
+    /// <summary>The tutorial manager of the level; the registered one when unset, found at the first use and kept.</summary>
+    public TutorialManager? tutorials;
+    private TutorialManager? Tutorials => tutorials ??= TutorialManager.instance;
+
     public Text? itemNameText, energyText, descText, xpText, levelText;
     public Image? itemImage;
     public Image? xpSlider;
@@ -87,8 +95,8 @@ public class UIPanelGadgetInfo : Component
         if (!all.TryGetValue(gadget.id, out var data) || data == null) all[gadget.id] = data = new GadgetData();
         data.currentXp += 1;
         index = free;
-        UIPlayManager.instance?.MakeUIGadgets();
-        UIPlayManager.instance?.RefreshManaUI();
+        Hud?.MakeUIGadgets();
+        Hud?.RefreshManaUI();
         return true;
     }
 
@@ -151,9 +159,9 @@ public class UIPanelGadgetInfo : Component
 
     public void ResumeButton()
     {
-        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: true);
         else UIManager.instance?.PopupTransition(gameObject, false);
-        TutorialManager.instance?.EndTutorial<TutGadget>();
+        Tutorials?.EndTutorial<TutGadget>();
     }
 
     public static UIPanelGadgetInfo Build(UIKit kit, Transform parent)

@@ -11,6 +11,14 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPanelPause : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
+    /// <summary>The level controller whose progress it shows; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
+
     public List<UIQuestNode> quests = new();
     public RectTransform? questParent;
     public RectTransform? lootParent;
@@ -22,7 +30,7 @@ public class UIPanelPause : Component
     public void Init()
     {
         var objectives = WorldManager.instance is { destroyed: false } worlds ? worlds.CurrentLevel.objectives : new();
-        var progress = PlayManager.instance?.objectives;
+        var progress = Play?.objectives;
         // One row per objective of the level; rows are made once and reused.
         while (kit != null && questParent != null && quests.Count < objectives.Count)
         {
@@ -47,7 +55,7 @@ public class UIPanelPause : Component
     {
         if (lootParent == null) return;
         engine.DestroyChildrenNow(lootParent);
-        var loots = ItemControl.instance is { destroyed: false } items ? items.loots : new List<LootClass>();
+        var loots = (Play?.items ?? ItemControl.instance) is { } items ? items.loots : new List<LootClass>();
         emptyLoot?.SetActive(loots.Count == 0);
         if (kit == null) return;
         const int perLine = 8;
@@ -64,7 +72,7 @@ public class UIPanelPause : Component
 
     public void ResumeButton()
     {
-        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: true);
         else UIManager.instance?.PopupTransition(gameObject, false);
     }
 

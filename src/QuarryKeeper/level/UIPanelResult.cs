@@ -22,6 +22,12 @@ public class UIPanelResult : Component
 {
     /// <summary>Real-time seconds from set-up to the panel sliding in, and to the buttons showing.</summary>
     public const float PanelDelay = 1f, ButtonDelay = 2f;
+    /// <summary>An earned star's pop: how much it grows, over how many real-time seconds, with how many shakes.</summary>
+    public const float StarPunch = 1f, StarPunchTime = 0.5f;
+    public const int StarPunchVibrato = 10;
+    public const float StarPunchElasticity = 1f;
+    /// <summary>A button's single pop (no shakes) as it shows.</summary>
+    public const float ButtonPunch = 0.25f, ButtonPunchTime = 0.25f;
     /// <summary>The last level index that still offers a next level (a world has ten).</summary>
     public const int LastLevelWithNext = 8;
 
@@ -37,6 +43,9 @@ public class UIPanelResult : Component
     public bool isWin;
 
     public UIManager? ui;
+    /// <summary>The level controller whose progress it shows; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
     /// <summary>The title, bound to "Level/Win" or "Level/Lose".</summary>
     public LocalizedText? title;
 
@@ -55,7 +64,7 @@ public class UIPanelResult : Component
             if (s != star) engine.Destroy(s.gameObject);
 
         var worlds = WorldManager.instance is { destroyed: false } w ? w : null;
-        var play = PlayManager.instance is { destroyed: false } p ? p : null;
+        var play = Play;
         if (worlds != null)
         {
             var objectives = worlds.CurrentLevel.objectives;
@@ -71,7 +80,7 @@ public class UIPanelResult : Component
         if (star != null) engine.Destroy(star.gameObject);
 
         foreach (var row in lootParent.children.ToList()) engine.Destroy(row.gameObject);
-        var loots = ItemControl.instance is { destroyed: false } items ? items.loots : new List<LootClass>();
+        var loots = (play?.items ?? ItemControl.instance) is { } items ? items.loots : new List<LootClass>();
         if (lootTemplate != null)
             foreach (var loot in loots)
                 Instantiate(lootTemplate, lootParent).GetComponent<UILootNode>()?.Init(loot);
@@ -95,7 +104,7 @@ public class UIPanelResult : Component
     {
         var copy = CopyImage(template, starParent);
         copy.sprite = earned ? starOn : starOff;
-        if (earned) copy.transform.TweenPunchScale(1f, 0.5f, 10, 1f).SetRealTime();
+        if (earned) copy.transform.TweenPunchScale(StarPunch, StarPunchTime, StarPunchVibrato, StarPunchElasticity).SetRealTime();
     }
 
     /// <summary>A new image under <paramref name="parent"/> with the look and size of <paramref name="template"/>'s.</summary>
@@ -127,11 +136,14 @@ public class UIPanelResult : Component
         if (nextOpen)
         {
             nextButton.SetActive(true);
-            nextButton.transform.TweenPunchScale(0.25f, 0.25f, 0, 0f).SetRealTime();
+            PopButton(nextButton);
         }
         homeButton.SetActive(true);
-        homeButton.transform.TweenPunchScale(0.25f, 0.25f, 0, 0f).SetRealTime();
+        PopButton(homeButton);
     }
+
+    private static void PopButton(GameObject button) =>
+        button.transform.TweenPunchScale(ButtonPunch, ButtonPunchTime, vibrato: 0, elasticity: 0f).SetRealTime();
 
     /// <summary>The scene wipe, then the home scene.</summary>
     public void GoHome() => Wipe(() => engine.scenes.LoadScene(GameManager.homeScene));

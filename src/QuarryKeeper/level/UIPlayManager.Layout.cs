@@ -10,7 +10,11 @@ public partial class UIPlayManager
     public static UIPlayManager Build(UIKit kit, Canvas canvas, PlayManager play, UIManager ui)
     {
         var root = canvas.gameObject.rectTransform;
-        var hud = kit.Add<UIPlayManager>(canvas.gameObject, h => h.play = play);
+        var hud = kit.Add<UIPlayManager>(canvas.gameObject, h =>
+        {
+            h.play = play;
+            h.ui = ui;
+        });
 
         // Top left: the hearts, the energy bar with its sub-energy bar, the buff meter.
         var panel = kit.Img("Stats", root, "ui/panel_dark", ImageType.Sliced);
@@ -155,7 +159,21 @@ public partial class UIPlayManager
         hud.buffPanel = UIPanelBuff.Build(kit, root);
         hud.pausePopup = UIPopupPause.Build(kit, root, play);
         hud.resultPanel = UIPanelResult.Build(kit, root, ui);
-        kit.Add<LevelKeys>(canvas.gameObject, k => k.hud = hud);
+        hud.levelInfoPopup.hud = hud;
+        hud.gadgetInfoPanel.hud = hud;
+        hud.enemyInfoPanel.hud = hud;
+        hud.inventoryPanel.hud = hud;
+        hud.buffPanel.hud = hud;
+        hud.pausePopup.hud = hud;
+        hud.wavePopup.play = play;
+        hud.inventoryPanel.play = play;
+        hud.resultPanel.play = play;
+        hud.buffPanel.play = play;
+        kit.Add<LevelKeys>(canvas.gameObject, k =>
+        {
+            k.hud = hud;
+            k.play = play;
+        });
 
         hud.flashImage = kit.Img("Flash", root, "ui/white");
         hud.flashImage.raycastTarget = false;
@@ -200,12 +218,15 @@ public class LevelKeys : Component
     public const int MaxCardKeys = 6;
 
     public UIPlayManager? hud;
+    /// <summary>The level controller whose moment the keys obey; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
 
     protected internal override void OnTick()
     {
         if (hud == null || hud.destroyed || engine.scenes.pendingScene != null) return;
         var input = engine.input;
-        var play = PlayManager.instance;
+        var play = Play;
         var ended = play == null || play.isEnded;
         var open = hud.OpenPanel();
         if (input.KeyReleased(Key.Escape))

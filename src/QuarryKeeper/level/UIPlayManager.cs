@@ -59,6 +59,9 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
 
     /// <summary>The level controller whose numbers are shown; the registered one when unset.</summary>
     public PlayManager? play;
+    /// <summary>The interface manager that plays the popups' transitions; the registered one when unset, found at the first use and kept.</summary>
+    public UIManager? ui;
+    private UIManager? Ui => ui ??= UIManager.instance;
     /// <summary>The wave counter over the block bar (a number the player reads, not a rule).</summary>
     public Text? waveText;
     /// <summary>The current speed, under the speed button's picture.</summary>
@@ -435,7 +438,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (levelInfoPopup == null) return;
         _closing.Remove(levelInfoPopup.gameObject);
         levelInfoPopup.gameObject.SetActive(true);
-        UIManager.instance?.PopupTransition(levelInfoPopup.gameObject, true);
+        Ui?.PopupTransition(levelInfoPopup.gameObject, true);
         levelInfoPopup.Init();
     }
 
@@ -444,7 +447,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         if (buffPanel == null) return;
         _closing.Remove(buffPanel.gameObject);
         buffPanel.gameObject.SetActive(true);
-        UIManager.instance?.PopupTransition(buffPanel.gameObject, true);
+        Ui?.PopupTransition(buffPanel.gameObject, true);
         buffPanel.Init();
         if (Tutorials is { } tutorials) tutorials.Begin(new TutBuff(tutorials));
     }
@@ -457,7 +460,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
         _closing.Remove(panel);
         panel.SetActive(true);
         if (!isPaused) Pause();
-        UIManager.instance?.PopupTransition(panel, true);
+        Ui?.PopupTransition(panel, true);
         return true;
     }
 
@@ -473,7 +476,7 @@ public partial class UIPlayManager : Component, PlayerControl.ILevelHud, GadgetC
     {
         if (!panel.activeSelf || _closing.Contains(panel)) return;
         _closing.Add(panel);
-        UIManager.instance?.PopupTransition(panel, false);
+        Ui?.PopupTransition(panel, false);
         if (unpause) UnPause();
     }
 

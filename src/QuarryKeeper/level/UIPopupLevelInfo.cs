@@ -12,6 +12,14 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPopupLevelInfo : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
+    /// <summary>The tutorial manager of the level; the registered one when unset, found at the first use and kept.</summary>
+    public TutorialManager? tutorials;
+    private TutorialManager? Tutorials => tutorials ??= TutorialManager.instance;
+
     public RectTransform? questParent;
     public RectTransform? starParent;
     public Sprite? starOn, starOff;
@@ -60,12 +68,12 @@ public class UIPopupLevelInfo : Component
 
     public void CloseButton()
     {
-        var hud = UIPlayManager.instance is { destroyed: false } h ? h : null;
+        var hud = Hud;
         if (!gameObject.activeSelf || hud != null && hud.IsClosing(gameObject)) return;
         if (hud != null) hud.ClosePanel(gameObject, unpause: false);
         else UIManager.instance?.PopupTransition(gameObject, false);
         // A level with its own gadget introduces it (once per gadget): the tutorial chain starts here.
-        if (TutorialManager.LevelGadget is { } gadget && TutorialManager.instance is { destroyed: false } tutorials)
+        if (TutorialManager.LevelGadget is { } gadget && Tutorials is { } tutorials)
             tutorials.Begin(new TutGadget(tutorials, gadget.id));
     }
 

@@ -13,6 +13,10 @@ namespace QuarryKeeper.Level;
 /// </summary>
 public class UIPopupPause : Component
 {
+    /// <summary>The HUD that built it and closes it; when unset, the registered one, found at the first use and kept.</summary>
+    public UIPlayManager? hud;
+    private UIPlayManager? Hud => hud ??= UIPlayManager.instance;
+
     public Toggle? sfxToggle;
     public Toggle? bgmToggle;
     public Toggle? healthToggle;
@@ -25,7 +29,7 @@ public class UIPopupPause : Component
     /// <summary>Shows the menu through the HUD, which holds the game while it is open.</summary>
     public void Open()
     {
-        if (UIPlayManager.instance is { destroyed: false } hud) hud.OpenPausePopup();
+        if (Hud is { } hud) hud.OpenPausePopup();
         else
         {
             UIManager.instance?.PopupTransition(gameObject, true);
@@ -53,7 +57,7 @@ public class UIPopupPause : Component
 
     public void ResumeButton()
     {
-        if (UIPlayManager.instance is { destroyed: false } hud) hud.ClosePanel(gameObject, unpause: true);
+        if (Hud is { } hud) hud.ClosePanel(gameObject, unpause: true);
         else UIManager.instance?.PopupTransition(gameObject, false);
     }
 

@@ -21,13 +21,17 @@ public class UIWaveText : Component
 
     private TweenSequence? _sequence;
 
+    /// <summary>The level controller whose progress it shows; the registered one when unset, found at the first use and kept.</summary>
+    public PlayManager? play;
+    private PlayManager? Play => play ??= PlayManager.instance;
+
     public void Init(bool clear)
     {
         wavePanel?.SetActive(false);
         clearPanel?.SetActive(false);
         gameOverPanel?.SetActive(false);
         GameObject? face;
-        var play = PlayManager.instance;
+        var play = Play;
         if (clear)
         {
             var ended = play != null && play.CheckEnd(out var win) && !win;
@@ -43,7 +47,8 @@ public class UIWaveText : Component
         if (face == null) return;
 
         _sequence?.Kill();
-        engine.tweens.Kill(face.transform);
+        // The face is put back to its start, so only tweens of its place go; a punch of its scale plays on.
+        face.transform.KillTweens(TweenProperty.Position);
         face.transform.localPosition = FaceStart;
         var banner = transform;
         banner.localScale = new Vector2(1f, 0f);

@@ -13,18 +13,6 @@ public sealed class LevelKeysTests : LevelTest
     private static UIPlayManager Hud => UIPlayManager.instance!;
     private static GadgetControl Gadgets => GadgetControl.instance!;
 
-    /// <summary>Walks the first level's tutorial chain to its last step, which brings the play button back.</summary>
-    private Gadget FinishTutorial()
-    {
-        var placed = PlaceGadget();
-        Gadgets.onGadgetMoved!();
-        Hud.EndTutorial(PlayerControl.DragTurretTutorial);
-        Hud.EndTutorial(PlayerControl.ChangeTargetTutorial);
-        _run.Seconds(0.5f);
-        Assert.True(Hud.PlayButtonReachable);
-        return placed;
-    }
-
     private void Press(Key key)
     {
         _run.engine.input.script.PressKey(key);

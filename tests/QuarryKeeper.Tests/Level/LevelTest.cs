@@ -43,6 +43,18 @@ public abstract class LevelTest : GameTest
         return gadget;
     }
 
+    /// <summary>Walks the first level's tutorial chain to its last step, which brings the play button back.</summary>
+    protected Gadget FinishTutorial()
+    {
+        var placed = PlaceGadget();
+        GadgetControl.instance!.onGadgetMoved!();
+        UIPlayManager.instance!.EndTutorial(PlayerControl.DragTurretTutorial);
+        UIPlayManager.instance!.EndTutorial(PlayerControl.ChangeTargetTutorial);
+        _run.Seconds(0.5f);
+        Assert.True(UIPlayManager.instance!.PlayButtonReachable);
+        return placed;
+    }
+
     protected void KillMonsters()
     {
         var parent = Play.monsters!.monsterParent;
