@@ -69,6 +69,8 @@ public sealed class WindowHost : Game
             SynchronizeWithVerticalRetrace = options.vsync,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Nothing draws with depth or stencil: without them the window has no such buffer to hold or clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
