@@ -54,6 +54,12 @@ public static class GameLauncher
         if (options.quiet) log.ConsoleLevel = LogLevel.Warning;
         // Art and sound first: they are made on worker threads while the engine, fonts and content load.
         var assets = GameSetup.StartAssets(dataDir, options.headless, log, options.contentDir ?? DefaultContentDir);
+        // The system's fonts (fontconfig runs in processes of its own) and the sound device are looked
+        // for on workers while the engine is built; both are waited for where they were made before.
+        var systemFonts = string.IsNullOrEmpty(options.font)
+            ? Task.Run(() => (FontLibrary.Find(null, out var problem), problem))
+            : null;
+        var soundDevice = options.headless ? null : Task.Run(() => AudioMixer.Create(headless: false, log));
         GameEngine engine;
         try
         {
@@ -92,7 +98,9 @@ public static class GameLauncher
                 log.Warning($"--font \"{fontPath}\" cannot be used: {badFont}. The system's font is used instead.");
                 fontPath = null;
             }
-            var fonts = FontLibrary.Find(fontPath, out var fontProblem);
+            var (fonts, fontProblem) = systemFonts != null && fontPath == null
+                ? systemFonts.GetAwaiter().GetResult()
+                : (FontLibrary.Find(fontPath, out var p), p);
             if (fonts == null)
             {
                 if (!options.headless)
@@ -105,7 +113,7 @@ public static class GameLauncher
             }
             engine.fonts = fonts;
             engine.audio.Dispose();
-            engine.audio = AudioMixer.Create(options.headless, log);
+            engine.audio = soundDevice?.GetAwaiter().GetResult() ?? AudioMixer.Create(options.headless, log);
 
             var contentDir = options.contentDir ?? DefaultContentDir;
             // Content, checks and the first scene; a window run does this once its window is open, so the
