@@ -7,6 +7,7 @@ public static class HeadlessHost
 
     public static int Run(GameEngine engine, HostOptions options)
     {
+        if (options.ready?.Invoke() is { } refused) return refused;
         using var own = options.termination == null ? new TerminationWatch() : null;
         var term = options.termination ?? own!;
         if (options.screenshotPath != null)

@@ -17,6 +17,12 @@ public sealed class HostOptions
     public bool showFrameStats;
     /// <summary>The launcher's watch for SIGTERM and Ctrl+C, registered before loading so no signal is missed.</summary>
     public TerminationWatch? termination;
+    /// <summary>
+    /// Readies the engine (content, scenes, the first scene) before the first frame: null to go on, or
+    /// the exit code to end with at once. The window host calls it once its window and device are open,
+    /// so that opening them overlaps the content loading on workers; the headless host calls it first.
+    /// </summary>
+    public Func<int?>? ready;
 }
 
 /// <summary>

@@ -51,6 +51,8 @@ public sealed class WindowHost : Game
     /// <summary>This host's frame statistics.</summary>
     public FrameStatistics statistics { get; }
     private int _windowedWidth, _windowedHeight;
+    // The exit code the ready step refused the run with; no frame runs then.
+    private int? _refused;
 
     public WindowHost(GameEngine engine, HostOptions options)
     {
@@ -67,6 +69,8 @@ public sealed class WindowHost : Game
             SynchronizeWithVerticalRetrace = options.vsync,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Nothing draws with depth or stencil: without them the window has no such buffer to hold or clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
@@ -74,7 +78,10 @@ public sealed class WindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = options.title;
         Window.ClientSizeChanged += (_, _) => SyncScreen();
-        Exiting += (_, _) => _engine.RunQuitStep();
+        Exiting += (_, _) =>
+        {
+            if (_refused == null) _engine.RunQuitStep();
+        };
         // A run with a frame limit is scripted (tests, screenshots): keep the script as the input source.
         if (options.frames == null) _engine.input.SetSource(new MonoGameInputSource(this));
     }
@@ -83,11 +90,17 @@ public sealed class WindowHost : Game
     {
         using var host = new WindowHost(engine, options);
         host.Run();
-        return 0;
+        return host._refused ?? 0;
     }
 
     protected override void LoadContent()
     {
+        if (_options.ready?.Invoke() is { } refused)
+        {
+            _refused = refused;
+            Exit();
+            return;
+        }
         _batch = new SpriteBatch(GraphicsDevice);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { XColor.White });
@@ -105,6 +118,7 @@ public sealed class WindowHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_refused != null) return;
         if (_term.requested && !_quitting)
         {
             _engine.log.Info("Termination requested; quitting.");
@@ -175,6 +189,7 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_refused != null) return;
         var settled = _options.screenshotPath == null || _sinceQuitAsked >= ScreenshotSettleSeconds;
         var last = _options.frames is { } n && _frames >= n || _engine.quitRequested && settled;
         RenderTarget2D? target = null;

@@ -58,6 +58,7 @@ public partial class SaveManager : Component
         _loadDone = false;
         playerData = new PlayerData();
         saveBlocked = false;
+        _unchangedOnDisk = null;
         try
         {
             LoadFiles();
@@ -72,6 +73,10 @@ public partial class SaveManager : Component
     // would write the fresh placeholder over the file: it is skipped, the file on disk being the last good one.
     private volatile bool _loadDone;
 
+    // The save file's bytes as this run read them, while no save of this run has written it: a save of
+    // the same bytes would change nothing on disk and is skipped.
+    private byte[]? _unchangedOnDisk;
+
     private void LoadFiles()
     {
         var log = engine.log;
@@ -82,11 +87,12 @@ public partial class SaveManager : Component
             return;
         }
 
-        var problem = Read(FileName, out var profile, out var exists);
+        var problem = Read(FileName, out var profile, out var exists, out var raw);
         if (saveBlocked) return;
         if (problem == null && exists)
         {
             playerData = profile!;
+            _unchangedOnDisk = raw;
             engine.storage.MarkLoaded(FileName);
             return;
         }
@@ -95,7 +101,7 @@ public partial class SaveManager : Component
 
         // The backup also covers a save file that is gone after an earlier recovery.
         var mainProblem = problem;
-        problem = Read(BackupName, out profile, out exists);
+        problem = Read(BackupName, out profile, out exists, out _);
         if (saveBlocked) return;
         if (problem == null && exists)
         {
@@ -113,11 +119,10 @@ public partial class SaveManager : Component
     }
 
     /// <summary>Null when the file reads (<paramref name="profile"/> is set) or does not exist; else what is wrong.</summary>
-    private string? Read(string name, out PlayerData? profile, out bool exists)
+    private string? Read(string name, out PlayerData? profile, out bool exists, out byte[]? bytes)
     {
         profile = null;
         exists = true;
-        byte[]? bytes;
         try
         {
             bytes = engine.storage.TryReadAll(name);
@@ -125,6 +130,7 @@ public partial class SaveManager : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Block($"{engine.storage.PathOf(name)} exists but cannot be opened ({e.Message})");
+            bytes = null;
             return e.Message;
         }
         if (bytes == null)
@@ -172,7 +178,10 @@ public partial class SaveManager : Component
         }
         try
         {
-            engine.storage.Write(FileName, ProfileFormat.Write(playerData));
+            var bytes = ProfileFormat.Write(playerData);
+            if (_unchangedOnDisk != null && bytes.AsSpan().SequenceEqual(_unchangedOnDisk)) return;
+            _unchangedOnDisk = null;
+            engine.storage.Write(FileName, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -188,6 +197,7 @@ public partial class SaveManager : Component
     {
         // A write still on its way would bring the file back after the delete.
         engine.storage.Flush();
+        _unchangedOnDisk = null;
         try
         {
             if (File.Exists(filePath)) File.Delete(filePath);

@@ -49,10 +49,17 @@ public static class GameLauncher
             return DataUnreadable;
         }
 
+        GameSetup.StartJitProfile(dataDir, options.headless);
         var log = new Log();
         if (options.quiet) log.ConsoleLevel = LogLevel.Warning;
         // Art and sound first: they are made on worker threads while the engine, fonts and content load.
         var assets = GameSetup.StartAssets(dataDir, options.headless, log, options.contentDir ?? DefaultContentDir);
+        // The system's fonts (fontconfig runs in processes of its own) and the sound device are looked
+        // for on workers while the engine is built; both are waited for where they were made before.
+        var systemFonts = string.IsNullOrEmpty(options.font)
+            ? Task.Run(() => (FontLibrary.Find(null, out var problem), problem))
+            : null;
+        var soundDevice = options.headless ? null : Task.Run(() => AudioMixer.Create(headless: false, log));
         GameEngine engine;
         try
         {
@@ -91,7 +98,9 @@ public static class GameLauncher
                 log.Warning($"--font \"{fontPath}\" cannot be used: {badFont}. The system's font is used instead.");
                 fontPath = null;
             }
-            var fonts = FontLibrary.Find(fontPath, out var fontProblem);
+            var (fonts, fontProblem) = systemFonts != null && fontPath == null
+                ? systemFonts.GetAwaiter().GetResult()
+                : (FontLibrary.Find(fontPath, out var p), p);
             if (fonts == null)
             {
                 if (!options.headless)
@@ -104,50 +113,56 @@ public static class GameLauncher
             }
             engine.fonts = fonts;
             engine.audio.Dispose();
-            engine.audio = AudioMixer.Create(options.headless, log);
+            engine.audio = soundDevice?.GetAwaiter().GetResult() ?? AudioMixer.Create(options.headless, log);
 
-            try
+            var contentDir = options.contentDir ?? DefaultContentDir;
+            // Content, checks and the first scene; a window run does this once its window is open, so the
+            // window opens while the content loads on workers.
+            int? Ready()
             {
-                GameSetup.Prepare(engine, options.contentDir ?? DefaultContentDir, assets);
-            }
-            catch (ContentException e)
-            {
-                Console.Error.WriteLine("The game's content has problems and the game cannot start:");
-                foreach (var p in e.Problems) Console.Error.WriteLine(p);
-                return 4;
-            }
-
-            var first = options.scene ?? GameSetup.FirstScene;
-            if (!engine.scenes.IsRegistered(first))
-            {
-                Console.Error.WriteLine($"There is no scene \"{first}\". Scenes: {string.Join(", ", engine.scenes.registered)}.");
-                return 2;
-            }
-            if (CheckSelection(engine, choice, difficulty, options.anyDifficulty) is { } refused) return Refuse(refused);
-            if (first == GameManager.playScene && CheckLoadout(engine, choice, options.earlierGadgets) is { } empty) return Refuse(empty);
-            SelectOnFirstScene(engine, choice, difficulty, options.earlierGadgets);
-            if (options.autoplay) AutoPlayer.Attach(engine);
-
-            var results = LevelResults.Of(engine);
-            results.Decided += r =>
-            {
-                Console.Out.WriteLine(r.line);
-                Console.Out.Flush();
-            };
-            if (options.resultListener != null) results.Decided += options.resultListener;
-            if (options.exitOnResult)
-            {
-                // The result is granted and saved by now; quitting saves once more, as any quit does.
-                results.Decided += _ =>
+                try
                 {
-                    engine.log.Info("Quitting after the level result (--exit-on-result).");
-                    engine.Quit();
+                    GameSetup.Prepare(engine, contentDir, assets);
+                }
+                catch (ContentException e)
+                {
+                    Console.Error.WriteLine("The game's content has problems and the game cannot start:");
+                    foreach (var p in e.Problems) Console.Error.WriteLine(p);
+                    return 4;
+                }
+                var first = options.scene ?? GameSetup.FirstScene;
+                if (!engine.scenes.IsRegistered(first))
+                {
+                    Console.Error.WriteLine($"There is no scene \"{first}\". Scenes: {string.Join(", ", engine.scenes.registered)}.");
+                    return 2;
+                }
+                if (CheckSelection(engine, choice, difficulty, options.anyDifficulty) is { } refused) return Refuse(refused);
+                if (first == GameManager.playScene && CheckLoadout(engine, choice, options.earlierGadgets) is { } empty) return Refuse(empty);
+                SelectOnFirstScene(engine, choice, difficulty, options.earlierGadgets);
+                if (options.autoplay) AutoPlayer.Attach(engine);
+
+                var results = LevelResults.Of(engine);
+                results.Decided += r =>
+                {
+                    Console.Out.WriteLine(r.line);
+                    Console.Out.Flush();
                 };
+                if (options.resultListener != null) results.Decided += options.resultListener;
+                if (options.exitOnResult)
+                {
+                    // The result is granted and saved by now; quitting saves once more, as any quit does.
+                    results.Decided += _ =>
+                    {
+                        engine.log.Info("Quitting after the level result (--exit-on-result).");
+                        engine.Quit();
+                    };
+                }
+                engine.scenes.LoadScene(first);
+                return null;
             }
             try
             {
-                engine.scenes.LoadScene(first);
-                var host = new HostOptions { frames = options.frames, screenshotPath = options.screenshot, termination = termination };
+                var host = new HostOptions { frames = options.frames, screenshotPath = options.screenshot, termination = termination, ready = Ready };
                 return options.headless ? HeadlessHost.Run(engine, host) : RunWindow(engine, host);
             }
             finally

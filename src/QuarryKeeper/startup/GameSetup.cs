@@ -1,5 +1,6 @@
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
+using QuarryKeeper.Profile;
 
 namespace QuarryKeeper.Startup;
 
@@ -50,7 +51,51 @@ public static class GameSetup
         var sounds = SoundLibrary.CreateAll();
         // Content needs only the art's layout: it loads on a worker while the engine, fonts, sound device and window start.
         var content = contentDir != null && log != null ? Task.Run(() => Load(contentDir, art.sprites, log, sounds)) : null;
+        if (!headless) _ = Task.Run(() => WarmProfileFormat(dataDir));
         return new Assets(art, sounds, contentDir, content);
+    }
+
+    /// <summary>The folder, under the data folder, of the record of the methods a window start compiles.</summary>
+    public const string JitProfileFolder = "cache/jit";
+
+    /// <summary>
+    /// Starts the runtime's multicore JIT for a window run: the methods the last start compiled are
+    /// compiled again ahead, on a worker thread, while this start runs, and this start's are recorded for
+    /// the next. A missing or stale record costs nothing but the head start.
+    /// </summary>
+    public static void StartJitProfile(string dataDir, bool headless)
+    {
+        if (headless) return;
+        try
+        {
+            var dir = Path.Combine(dataDir, JitProfileFolder);
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile("window-start.jit");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the record the start is only as fast as before.
+        }
+    }
+
+    /// <summary>
+    /// Reads and writes the profile once, unused: the profile's serialiser builds its metadata on first use
+    /// (tens of milliseconds), and the first scene then finds it ready. Only reads the save file.
+    /// </summary>
+    private static void WarmProfileFormat(string? dataDir)
+    {
+        byte[]? bytes = null;
+        try
+        {
+            var path = dataDir != null ? Path.Combine(dataDir, SaveManager.FileName) : null;
+            if (path != null && File.Exists(path)) bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        var profile = bytes != null && SaveManager.ProfileFormat.TryRead(bytes, out var read, out _) ? read! : new PlayerData();
+        SaveManager.ProfileFormat.Write(profile);
     }
 
     /// <summary>

@@ -160,6 +160,58 @@ public sealed class SaveManagerTests : GameTest
         Assert.True(DataFolder.Warnings(engine) >= 1);
     }
 
+    private static readonly DateTime LongAgo = new(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    [Fact]
+    public void A_save_of_the_profile_as_it_was_read_leaves_the_save_file_and_its_backup_untouched()
+    {
+        SaveTwice();
+        File.SetLastWriteTimeUtc(_folder.saveFile, LongAgo);
+        File.SetLastWriteTimeUtc(_folder.backupFile, LongAgo);
+        var (_, save) = _folder.Start();
+
+        save.Save();
+
+        Assert.Equal(LongAgo, File.GetLastWriteTimeUtc(_folder.saveFile));
+        Assert.Equal(LongAgo, File.GetLastWriteTimeUtc(_folder.backupFile));
+        var (_, again) = _folder.Start();
+        Assert.Equal(2, again.playerData.playerLevel);
+    }
+
+    [Fact]
+    public void A_profile_changed_and_changed_back_is_written_each_time_so_the_file_holds_the_last()
+    {
+        SaveTwice();
+        var (_, save) = _folder.Start();
+        save.playerData.playerLevel = 3;
+        save.Save();
+        save.playerData.playerLevel = 2;
+        save.Save();
+
+        var (_, again) = _folder.Start();
+
+        Assert.Equal(2, again.playerData.playerLevel);
+    }
+
+    [Fact]
+    public void An_unchanged_profile_is_written_when_it_came_from_the_backup_or_the_file_was_deleted()
+    {
+        SaveTwice();
+        File.WriteAllText(_folder.saveFile, "{");
+        var (_, recovered) = _folder.Start();
+        recovered.Save();
+        // The backup held level 1.
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllBytes(_folder.saveFile)).RootElement.GetProperty("playerLevel").GetInt32());
+
+        var (_, save) = _folder.Start();
+        save.Delete();
+        save.Save();
+
+        Assert.True(File.Exists(_folder.saveFile), "a save after the delete wrote nothing");
+        var (_, again) = _folder.Start();
+        Assert.Equal(1, again.playerData.playerLevel);
+    }
+
     [Fact]
     public void After_loading_the_backup_the_next_save_writes_a_good_file_again()
     {

@@ -37,6 +37,40 @@ public sealed class WindowSmokeTests : IClassFixture<DisplayFixture>, IDisposabl
     }
 
     [Fact]
+    public void Content_the_window_cannot_start_with_is_refused_once_the_window_is_open_with_no_frame_and_no_save()
+    {
+        Assert.True(_display.problem == null, _display.problem);
+        var data = Path.Combine(_dir, "data");
+        var missing = Path.Combine(_dir, "no-content");
+
+        var result = GameProcess.Run(new[] { "--frames", "30", "--content", missing, "--data-dir", data }, _display.display, TimeSpan.FromMinutes(2));
+
+        Assert.True(result.exitCode == 4, $"exit {result.exitCode}\n{result.stderr}");
+        Assert.Contains("the content folder does not exist", result.stderr);
+        Assert.False(File.Exists(Path.Combine(data, "PlayerInfo.dat")), "a refused start wrote a save");
+        Assert.DoesNotContain("Scene \"", File.ReadAllText(Path.Combine(data, "quarrykeeper.log")));
+    }
+
+    [Fact]
+    public void A_second_window_start_compiles_ahead_from_the_first_starts_record_and_runs_the_same()
+    {
+        Assert.True(_display.problem == null, _display.problem);
+        var data = Path.Combine(_dir, "data");
+        var record = Path.Combine(data, "cache", "jit", "window-start.jit");
+
+        var first = GameProcess.Run(new[] { "--frames", "2", "--data-dir", data }, _display.display, TimeSpan.FromMinutes(2));
+        Assert.True(first.exitCode == 0, $"exit {first.exitCode}\n{first.stderr}");
+        Assert.True(File.Exists(record), "the first start left no record of its compiled methods");
+        // A damaged record is only a lost head start.
+        File.WriteAllBytes(record, new byte[] { 1, 2, 3 });
+        var second = GameProcess.Run(new[] { "--frames", "2", "--data-dir", data }, _display.display, TimeSpan.FromMinutes(2));
+        Assert.True(second.exitCode == 0, $"exit {second.exitCode}\n{second.stderr}");
+        var third = GameProcess.Run(new[] { "--frames", "2", "--data-dir", data }, _display.display, TimeSpan.FromMinutes(2));
+        Assert.True(third.exitCode == 0, $"exit {third.exitCode}\n{third.stderr}");
+        Assert.Contains("Scene \"Start\" loaded.", File.ReadAllText(Path.Combine(data, "quarrykeeper.log")));
+    }
+
+    [Fact]
     public void The_headless_game_runs_its_frames_without_a_display_and_exits_zero()
     {
         var result = GameProcess.Run(new[] { "--headless", "--frames", "120", "--data-dir", Path.Combine(_dir, "data") },
