@@ -7,7 +7,7 @@ namespace QuarryKeeper.Actors;
 /// <summary>
 /// A straight bullet: it flies along its direction at <see cref="speed"/> and ends at its first contact.
 /// What it touches takes its own point off (tiles, monsters and buildings each lose 1 to a body tagged
-/// "Bullet"), so its template must carry that tag. Not a swept body: it is slow enough for plain contacts.
+/// "Bullet"), so its template must carry that tag. Like every bullet it moves by the swept motion.
 /// </summary>
 public class BulletNormal : Bullet
 {
