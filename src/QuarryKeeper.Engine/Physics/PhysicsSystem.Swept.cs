@@ -40,23 +40,9 @@ public sealed partial class PhysicsSystem
 
     private void InitSwept() => _sweepQuery = SweepQuery;
 
-    internal void AddSwept(PhysicsBody b)
-    {
-        if (b.sweptSlot >= 0) return;
-        b.sweptSlot = _swept.Count;
-        _swept.Add(b);
-    }
+    internal void AddSwept(PhysicsBody b) => SlotList.Add(_swept, b, static x => ref x.sweptSlot);
 
-    internal void RemoveSwept(PhysicsBody b)
-    {
-        var i = b.sweptSlot;
-        if (i < 0) return;
-        var last = _swept[^1];
-        _swept[i] = last;
-        last.sweptSlot = i;
-        _swept.RemoveAt(_swept.Count - 1);
-        b.sweptSlot = -1;
-    }
+    internal void RemoveSwept(PhysicsBody b) => SlotList.Remove(_swept, b, static x => ref x.sweptSlot);
 
     private void StepSwept(float dt)
     {

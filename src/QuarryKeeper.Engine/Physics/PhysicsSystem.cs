@@ -306,41 +306,13 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // ---------- bookkeeping for bodies and colliders ----------
 
-    internal void AddBody(PhysicsBody b)
-    {
-        if (b.slot >= 0) return;
-        b.slot = _bodies.Count;
-        _bodies.Add(b);
-    }
+    internal void AddBody(PhysicsBody b) => SlotList.Add(_bodies, b, static x => ref x.slot);
 
-    internal void RemoveBody(PhysicsBody b)
-    {
-        var i = b.slot;
-        if (i < 0) return;
-        var last = _bodies[^1];
-        _bodies[i] = last;
-        last.slot = i;
-        _bodies.RemoveAt(_bodies.Count - 1);
-        b.slot = -1;
-    }
+    internal void RemoveBody(PhysicsBody b) => SlotList.Remove(_bodies, b, static x => ref x.slot);
 
-    internal void AddCollider(Collider c)
-    {
-        if (c.slot >= 0) return;
-        c.slot = _colliders.Count;
-        _colliders.Add(c);
-    }
+    internal void AddCollider(Collider c) => SlotList.Add(_colliders, c, static x => ref x.slot);
 
-    internal void RemoveCollider(Collider c)
-    {
-        var i = c.slot;
-        if (i < 0) return;
-        var last = _colliders[^1];
-        _colliders[i] = last;
-        last.slot = i;
-        _colliders.RemoveAt(_colliders.Count - 1);
-        c.slot = -1;
-    }
+    internal void RemoveCollider(Collider c) => SlotList.Remove(_colliders, c, static x => ref x.slot);
 
     internal int NextContactId()
     {
