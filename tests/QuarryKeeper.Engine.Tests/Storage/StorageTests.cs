@@ -198,8 +198,10 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("third", File.ReadAllText(storage.PathOf("b.json")));
     }
 
-    [Fact]
-    public void A_write_on_its_way_counts_as_pending_and_a_flush_waits_for_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_on_its_way_counts_as_pending_and_a_flush_or_close_waits_for_it(bool close)
     {
         var storage = new Engine.Storage(dir) { writeBehind = true };
         using var inside = new ManualResetEventSlim();
@@ -214,38 +216,20 @@ public sealed class StorageTests : IDisposable
 
         // The queue is empty now; the one write is still being made.
         Assert.True(storage.writesPending);
-        using var flushed = new ManualResetEventSlim();
-        new Thread(() => { storage.Flush(); flushed.Set(); }) { IsBackground = true }.Start();
-        Assert.False(flushed.Wait(TimeSpan.FromMilliseconds(200)), "the flush returned before the write was on disk");
+        using var done = new ManualResetEventSlim();
+        new Thread(() =>
+        {
+            if (close) storage.Close();
+            else storage.Flush();
+            done.Set();
+        }) { IsBackground = true }.Start();
+        Assert.False(done.Wait(TimeSpan.FromMilliseconds(200)), "the flush or close returned before the write was on disk");
 
         release.Set();
-        Assert.True(flushed.Wait(TimeSpan.FromMinutes(1)));
+        Assert.True(done.Wait(TimeSpan.FromMinutes(1)));
         Assert.False(storage.writesPending);
         Assert.Equal("slow", File.ReadAllText(storage.PathOf("a.json")));
-        storage.Close();
-    }
-
-    [Fact]
-    public void Closing_waits_for_a_write_on_its_way()
-    {
-        var storage = new Engine.Storage(dir) { writeBehind = true };
-        using var inside = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
-        storage.afterTempWritten = _ =>
-        {
-            inside.Set();
-            release.Wait();
-        };
-        storage.Write("a.json", Bytes("last"));
-        Assert.True(inside.Wait(TimeSpan.FromMinutes(1)));
-
-        using var closed = new ManualResetEventSlim();
-        new Thread(() => { storage.Close(); closed.Set(); }) { IsBackground = true }.Start();
-        Assert.False(closed.Wait(TimeSpan.FromMilliseconds(200)), "the storage closed before the write was on disk");
-
-        release.Set();
-        Assert.True(closed.Wait(TimeSpan.FromMinutes(1)));
-        Assert.Equal("last", File.ReadAllText(storage.PathOf("a.json")));
+        if (!close) storage.Close();
     }
 
     [Theory]
