@@ -52,8 +52,9 @@ public static class GameLauncher
         GameSetup.StartJitProfile(dataDir, options.headless);
         var log = new Log();
         if (options.quiet) log.ConsoleLevel = LogLevel.Warning;
+        var contentDir = options.contentDir ?? DefaultContentDir;
         // Art and sound first: they are made on worker threads while the engine, fonts and content load.
-        var assets = GameSetup.StartAssets(dataDir, options.headless, log, options.contentDir ?? DefaultContentDir);
+        var assets = GameSetup.StartAssets(dataDir, options.headless, log, contentDir);
         // The system's fonts (fontconfig runs in processes of its own) and the sound device are looked
         // for on workers while the engine is built; both are waited for where they were made before.
         var systemFonts = string.IsNullOrEmpty(options.font)
@@ -115,7 +116,6 @@ public static class GameLauncher
             engine.audio.Dispose();
             engine.audio = soundDevice?.GetAwaiter().GetResult() ?? AudioMixer.Create(options.headless, log);
 
-            var contentDir = options.contentDir ?? DefaultContentDir;
             // Content, checks and the first scene; a window run does this once its window is open, so the
             // window opens while the content loads on workers.
             int? Ready()
