@@ -57,4 +57,14 @@ public static class GameMath
 
     /// <summary>Truncates toward zero, as every float-to-int conversion of the game does.</summary>
     public static int ToInt(float v) => (int)v;
+
+    /// <summary>
+    /// The value below which the fraction <paramref name="q"/> of <paramref name="sorted"/> lies (nearest
+    /// rank); the samples must be sorted and not empty.
+    /// </summary>
+    public static double NearestRank(ReadOnlySpan<double> sorted, double q)
+    {
+        var rank = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
 }

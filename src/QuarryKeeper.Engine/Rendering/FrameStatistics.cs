@@ -59,7 +59,6 @@ public sealed class FrameStatistics
         if (_count == 0) return 0;
         Array.Copy(_frames, _scratch, _count);
         Array.Sort(_scratch, 0, _count);
-        var rank = (int)Math.Ceiling(q * _count) - 1;
-        return _scratch[Math.Clamp(rank, 0, _count - 1)];
+        return GameMath.NearestRank(_scratch.AsSpan(0, _count), q);
     }
 }

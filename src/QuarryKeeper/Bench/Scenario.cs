@@ -1,3 +1,5 @@
+using QuarryKeeper.Engine;
+
 namespace QuarryKeeper.Bench;
 
 /// <summary>One figure of a scenario next to its goal (a figure at or under the goal meets it).</summary>
@@ -30,8 +32,8 @@ internal static class Stats
     public static double Quantile(IReadOnlyList<double> samples, double q)
     {
         if (samples.Count == 0) return double.NaN;
-        var sorted = samples.OrderBy(x => x).ToArray();
-        var rank = (int)Math.Ceiling(q * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+        var sorted = samples.ToArray();
+        Array.Sort(sorted);
+        return GameMath.NearestRank(sorted, q);
     }
 }
