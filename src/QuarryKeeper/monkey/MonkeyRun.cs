@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using QuarryKeeper.Bot;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Home;
 using QuarryKeeper.Services;
@@ -235,9 +236,11 @@ public sealed class MonkeyRun
     {
         var best = new List<(string, Vector2)>();
         var fewest = int.MaxValue;
+        // The bot's own test of what a player could tap, so both judge a screen alike.
+        var view = new AutoPlayView(engine);
         foreach (var button in FindAll<Selectable>(engine))
         {
-            if (!Reachable(engine, button, out var center)) continue;
+            if (!button.isActiveAndEnabled || !view.Reachable(button.gameObject, out var center)) continue;
             var name = $"{engine.scenes.activeScene}/{PathOf(button.transform)}";
             var count = _tapped.GetValueOrDefault(name);
             if (count < fewest)
@@ -248,16 +251,6 @@ public sealed class MonkeyRun
             if (count == fewest) best.Add((name, center));
         }
         return best.Count == 0 ? null : best[_random.Range(0, best.Count)];
-    }
-
-    private static bool Reachable(GameEngine engine, Selectable button, out Vector2 center)
-    {
-        center = default;
-        if (!button.isActiveAndEnabled || !button.IsInteractable() || button.transform is not RectTransform rt) return false;
-        center = rt.GetScreenRect().center;
-        if (center.X < 0 || center.Y < 0 || center.X > Screen.ReferenceWidth || center.Y > Screen.ReferenceHeight) return false;
-        var hit = engine.ui.Raycast(UISystem.ReferenceToCanvas(center));
-        return hit != null && (hit.transform.IsChildOf(rt) || rt.IsChildOf(hit.transform));
     }
 
     private static string PathOf(Transform t)
