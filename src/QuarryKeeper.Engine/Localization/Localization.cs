@@ -7,7 +7,8 @@ namespace QuarryKeeper.Engine;
 
 /// <summary>
 /// The game's texts in every available language. String tables come from one JSON file per
-/// locale (<c>content/Localization/&lt;locale&gt;.json</c>); a text is found by table and key
+/// locale (<c>content/Localization/&lt;locale&gt;.json</c>, optionally continued in
+/// <c>&lt;locale&gt;.&lt;part&gt;.json</c> files that add tables and keys); a text is found by table and key
 /// ("Info/NeedCoin") in the selected locale and formatted as a smart text, so it can embed the
 /// global variables set here ("{world-name}", "{level-difficulty:choose(0|1|2):Easy|Medium|Hard}")
 /// and local arguments ("Row {0}").
@@ -82,18 +83,26 @@ public sealed class Localization
 
         var problems = new List<ContentProblem>();
         var loaded = new List<LocaleFileReader.LocaleFile>();
-        var byCode = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var byCode = new Dictionary<string, LocaleFileReader.LocaleFile>(StringComparer.OrdinalIgnoreCase);
         foreach (var path in files)
         {
             var file = LocaleFileReader.Read(path, problems);
             if (file == null) continue;
+            CheckSmartTexts(file, problems);
             if (byCode.TryGetValue(file.locale.code, out var first))
             {
-                problems.Add(new ContentProblem(path, "locale", $"\"{file.locale.code}\" is already the locale of {Path.GetFileName(first)}"));
+                if (!Path.GetFileName(path).StartsWith(file.locale.code + ".", StringComparison.OrdinalIgnoreCase)
+                    || Path.GetFileName(path).Length == file.locale.code.Length + ".json".Length)
+                {
+                    problems.Add(new ContentProblem(path, "locale", $"\"{file.locale.code}\" is already the locale of {Path.GetFileName(first.path)} (a file continuing it is named \"{file.locale.code}.<part>.json\")"));
+                    continue;
+                }
+                // A locale may be split over several files ("es.json", "es.monsters.json", …): the
+                // later ones add tables and keys to the first, never replace one.
+                MergeInto(first, file, problems);
                 continue;
             }
-            byCode.Add(file.locale.code, path);
-            CheckSmartTexts(file, problems);
+            byCode.Add(file.locale.code, file);
             loaded.Add(file);
         }
         if (problems.Count > 0) throw new ContentException(problems);
@@ -111,6 +120,22 @@ public sealed class Localization
             _tables.Add(locale, tables);
         }
         _selected = _locales.FirstOrDefault(IsEnglish) ?? _locales[0];
+    }
+
+    private static void MergeInto(LocaleFileReader.LocaleFile first, LocaleFileReader.LocaleFile more, List<ContentProblem> problems)
+    {
+        if (!string.Equals(first.locale.name, more.locale.name, StringComparison.Ordinal))
+            problems.Add(new ContentProblem(more.path, "name", $"\"{more.locale.name}\" differs from \"{first.locale.name}\", the name {Path.GetFileName(first.path)} gives locale \"{first.locale.code}\""));
+        foreach (var (tableName, texts) in more.tables)
+        {
+            if (!first.tables.TryGetValue(tableName, out var into))
+                first.tables.Add(tableName, into = new Dictionary<string, string>(StringComparer.Ordinal));
+            foreach (var (key, text) in texts)
+            {
+                if (!into.TryAdd(key, text))
+                    problems.Add(new ContentProblem(more.path, $"tables.{tableName}.{key}", $"is already given by another file of locale \"{first.locale.code}\""));
+            }
+        }
     }
 
     /// <summary>Every text must parse as a smart text and name only formatters we have.</summary>

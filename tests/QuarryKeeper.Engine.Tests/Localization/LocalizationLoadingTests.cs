@@ -111,4 +111,23 @@ public class LocalizationLoadingTests
         Assert.Throws<ContentException>(() => folder.Load());
         Assert.Throws<ContentException>(() => QuarryKeeper.Engine.Localization.Load(Path.Combine(folder.Path, "nowhere"), folder.Log));
     }
+
+    [Fact]
+    public void A_locale_split_over_several_files_reads_as_one_and_refuses_a_key_given_twice()
+    {
+        using var folder = new LocaleFolder()
+            .WithLocale("en", "English", """{ "Info": { "A": "a" } }""")
+            .With("en.monsters.json", """{ "locale": "en", "name": "English", "tables": { "Info": { "B": "b" }, "Monster": { "Slime": "Slime" } } }""");
+
+        var loc = folder.Load();
+
+        Assert.Single(loc.Locales);
+        Assert.Equal("b", loc.GetString("Info", "B"));
+        Assert.Equal("Slime", loc.GetString("Monster", "Slime"));
+
+        folder.With("en.more.json", """{ "locale": "en", "name": "Englisch", "tables": { "Info": { "A": "again" } } }""");
+        var error = Assert.Throws<ContentException>(() => folder.Load());
+        Assert.Contains(error.Problems, p => p.file.EndsWith("en.more.json") && p.field == "tables.Info.A");
+        Assert.Contains(error.Problems, p => p.file.EndsWith("en.more.json") && p.field == "name");
+    }
 }
