@@ -146,12 +146,27 @@ public static partial class SpriteGenerator
         AddGadgets(list);
         AddBullets(list);
         AddBulletKinds(list);
+        AddMonsterKinds(list);
+        AddMonsterKindsMore(list);
+        AddGadgetKinds(list);
+        AddItemKinds(list);
+        AddHomeArt(list);
+        AddHomeArtMore(list);
         AddIcons(list);
         AddFx(list);
         AddUi(list);
         Add(list, WhiteName, 4, 4, (c, _) => c.FillAll(Paint.Solid(Color.white)));
         return list;
     }
+
+    // Art of a group of kinds lives in its own file (SpriteGenerator.<Group>.cs) that implements one
+    // of these; a group without a file adds nothing.
+    static partial void AddMonsterKinds(List<Def> list);
+    static partial void AddMonsterKindsMore(List<Def> list);
+    static partial void AddGadgetKinds(List<Def> list);
+    static partial void AddItemKinds(List<Def> list);
+    static partial void AddHomeArt(List<Def> list);
+    static partial void AddHomeArtMore(List<Def> list);
 
     private static void Add(List<Def> list, string name, int w, int h, Action<PixelCanvas, DrawContext> draw,
         Vector2? pivot = null, Vector4 border = default) =>

@@ -4,15 +4,47 @@ namespace QuarryKeeper.Engine;
 /// Every sound of the game, made by <see cref="SoundSynth"/> from a recipe per name. Each recipe has
 /// its own seed taken from its name, so a clip comes out sample for sample the same on every run.
 /// </summary>
-public static class SoundLibrary
+public static partial class SoundLibrary
 {
     public const string musicName = "music_main";
 
-    public static IReadOnlyList<string> effectNames { get; } = new[]
+    private static readonly string[] CoreEffects =
     {
         "click", "warning", "get_item", "shot", "hit", "break", "explosion", "coin", "win", "lose",
         "wave_start", "wave_end", "base_hit", "gadget_destroyed", "level_up",
     };
+
+    // Sounds of a group of kinds live in their own file (SoundLibrary.<Group>.cs), which fills its
+    // recipes in one of these; a group without a file adds nothing.
+    static partial void AddMonsterSounds(Dictionary<string, Func<AudioClip>> recipes);
+    static partial void AddMonsterSoundsMore(Dictionary<string, Func<AudioClip>> recipes);
+    static partial void AddBulletSounds(Dictionary<string, Func<AudioClip>> recipes);
+    static partial void AddGadgetSounds(Dictionary<string, Func<AudioClip>> recipes);
+    static partial void AddItemSounds(Dictionary<string, Func<AudioClip>> recipes);
+    static partial void AddHomeSounds(Dictionary<string, Func<AudioClip>> recipes);
+    static partial void AddHomeSoundsMore(Dictionary<string, Func<AudioClip>> recipes);
+
+    private static readonly Dictionary<string, Func<AudioClip>> GroupRecipes = BuildGroupRecipes();
+
+    private static Dictionary<string, Func<AudioClip>> BuildGroupRecipes()
+    {
+        var recipes = new Dictionary<string, Func<AudioClip>>(StringComparer.Ordinal);
+        AddMonsterSounds(recipes);
+        AddMonsterSoundsMore(recipes);
+        AddBulletSounds(recipes);
+        AddGadgetSounds(recipes);
+        AddItemSounds(recipes);
+        AddHomeSounds(recipes);
+        AddHomeSoundsMore(recipes);
+        foreach (var name in recipes.Keys)
+        {
+            if (Array.IndexOf(CoreEffects, name) >= 0 || name == musicName)
+                throw new InvalidOperationException($"The sound \"{name}\" has two recipes.");
+        }
+        return recipes;
+    }
+
+    public static IReadOnlyList<string> effectNames { get; } = CoreEffects.Concat(GroupRecipes.Keys.Order(StringComparer.Ordinal)).ToArray();
 
     /// <summary>All effects and the music loop, by name, synthesised now (on several threads).</summary>
     public static IReadOnlyDictionary<string, AudioClip> GenerateAll()
@@ -58,6 +90,7 @@ public static class SoundLibrary
         "gadget_destroyed" => GadgetDestroyed(),
         "level_up" => LevelUp(),
         musicName => Music(),
+        _ when GroupRecipes.TryGetValue(name, out var recipe) => recipe(),
         _ => throw new KeyNotFoundException($"No sound named \"{name}\"."),
     };
 
