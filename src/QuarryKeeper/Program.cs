@@ -21,10 +21,12 @@ public static class Program
         var level = new Option<string?>("--level") { Description = "Select world W, level L (both from 1), for example 1-3, before the first scene.", HelpName = "W-L" };
         var difficulty = new Option<string?>("--difficulty") { Description = "easy, medium or hard for the selected level (medium needs 25 stars in its world, hard 50).", HelpName = "NAME" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in bot plays, through the same taps and drags a player uses." };
+        var lang = new Option<string?>("--lang") { Description = "Play in this language (en, es), kept as the settings' choice.", HelpName = "CODE" };
+        var open = new Option<string?>("--open") { Description = "Open this home screen (its class name, as UIPanelShop) once the home scene has started; for looking at a screen.", HelpName = "SCREEN" };
         var exitOnResult = new Option<bool>("--exit-on-result") { Description = "Quit (saving as on application quit) once a level result has been granted and saved." };
 
         var root = new RootCommand("Quarry Keeper: defend your mine. Without a command, the game opens in a window.");
-        foreach (var o in new Option[] { dataDir, content, seed, headless, frames, screenshot, font, scene, level, difficulty, autoplay, exitOnResult }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, content, seed, headless, frames, screenshot, font, scene, level, difficulty, autoplay, exitOnResult, open, lang }) root.Options.Add(o);
         root.SetAction(r =>
         {
             int? frameLimit = null;
@@ -51,6 +53,8 @@ public static class Program
                 difficulty = r.GetValue(difficulty),
                 autoplay = r.GetValue(autoplay),
                 exitOnResult = r.GetValue(exitOnResult),
+                openScreen = r.GetValue(open),
+                language = r.GetValue(lang),
             });
         });
 

@@ -152,6 +152,8 @@ public static partial class SpriteGenerator
         AddItemKinds(list);
         AddHomeArt(list);
         AddHomeArtMore(list);
+        AddHomeArtShop(list);
+        AddHomeArtCaptains(list);
         AddIcons(list);
         AddFx(list);
         AddUi(list);
@@ -167,6 +169,8 @@ public static partial class SpriteGenerator
     static partial void AddItemKinds(List<Def> list);
     static partial void AddHomeArt(List<Def> list);
     static partial void AddHomeArtMore(List<Def> list);
+    static partial void AddHomeArtShop(List<Def> list);
+    static partial void AddHomeArtCaptains(List<Def> list);
 
     private static void Add(List<Def> list, string name, int w, int h, Action<PixelCanvas, DrawContext> draw,
         Vector2? pivot = null, Vector4 border = default) =>

@@ -136,10 +136,17 @@ public static class GameLauncher
                     Console.Error.WriteLine($"There is no scene \"{first}\". Scenes: {string.Join(", ", engine.scenes.registered)}.");
                     return 2;
                 }
+                if (options.language != null)
+                {
+                    if (engine.localization!.FindLocale(options.language) is not { } locale)
+                        return Refuse($"--lang: there is no language \"{options.language}\"; the game has {string.Join(", ", engine.localization.Locales.Select(l => l.code))}.");
+                    engine.prefs.SetString(Services.LocalizationManager.LangKey, locale.ToString());
+                }
                 if (CheckSelection(engine, choice, difficulty, options.anyDifficulty) is { } refused) return Refuse(refused);
                 if (first == GameManager.playScene && CheckLoadout(engine, choice, options.earlierGadgets) is { } empty) return Refuse(empty);
                 SelectOnFirstScene(engine, choice, difficulty, options.earlierGadgets);
                 if (options.autoplay) AutoPlayer.Attach(engine);
+                if (options.openScreen != null) Home.ScreenOpener.Attach(engine, options.openScreen);
 
                 var results = LevelResults.Of(engine);
                 results.Decided += r =>

@@ -23,6 +23,10 @@ public sealed class LaunchOptions
     public bool autoplay;
     /// <summary>Quit (saving as on application quit) once a level result has been granted and saved.</summary>
     public bool exitOnResult;
+    /// <summary>A home screen to open once the home scene has started (its class name).</summary>
+    public string? openScreen;
+    /// <summary>A locale code to select and keep in the preferences, as the settings would.</summary>
+    public string? language;
     /// <summary>Skip the star thresholds of medium and hard (the simulator's throwaway profiles have no stars).</summary>
     public bool anyDifficulty;
     /// <summary>The profile is given the gadgets the levels before the selected one hand over (a throwaway profile plays as a player who got there).</summary>
