@@ -82,6 +82,24 @@ public static class Program
         monkey.SetAction(r => Monkey.MonkeyRun.Run(r.GetValue(monkeySeconds), r.GetValue(monkeySeed), r.GetValue(monkeyContent)));
         root.Subcommands.Add(monkey);
 
+        var exportFile = new Argument<string>("FILE") { Description = "The file to write the profile to." };
+        var exportDataDir = new Option<string?>("--data-dir") { Description = "The game's data folder (default: the per-user data folder)." };
+        var exportForce = new Option<bool>("--force") { Description = "Replace FILE if it exists." };
+        var export = new Command("export-save", "Copy the profile to FILE, to back it up or move it to another machine.");
+        export.Arguments.Add(exportFile);
+        export.Options.Add(exportDataDir);
+        export.Options.Add(exportForce);
+        export.SetAction(r => Profile.SaveTransfer.Export(r.GetValue(exportFile)!, r.GetValue(exportDataDir), r.GetValue(exportForce), Console.Out, Console.Error));
+        root.Subcommands.Add(export);
+
+        var importFile = new Argument<string>("FILE") { Description = "A profile written by export-save." };
+        var importDataDir = new Option<string?>("--data-dir") { Description = "The game's data folder (default: the per-user data folder)." };
+        var import = new Command("import-save", "Replace the profile with the one in FILE, checked first; the current one is kept beside it.");
+        import.Arguments.Add(importFile);
+        import.Options.Add(importDataDir);
+        import.SetAction(r => Profile.SaveTransfer.Import(r.GetValue(importFile)!, r.GetValue(importDataDir), Console.Out, Console.Error));
+        root.Subcommands.Add(import);
+
         var scenario = new Option<string?>("--scenario") { Description = "Run only the benchmarks whose name contains this text." };
         var bench = new Command("bench", "Run the performance scenarios and print their figures.");
         bench.Options.Add(scenario);
