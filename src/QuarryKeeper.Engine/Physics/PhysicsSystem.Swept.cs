@@ -178,17 +178,24 @@ public sealed partial class PhysicsSystem
     {
         var ob = other.attachedBody;
         var otherVelocity = ob != null && ob.bodyType != BodyType.Static ? ob.velocity : Vector2.Zero;
+        var dynamicOther = ob is { bodyType: BodyType.Dynamic } && ob.isActiveAndEnabled;
+        var impulse = Bounce(shape.bounciness, shape.friction, b.mass, other, dynamicOther ? ob!.mass : float.PositiveInfinity, otherVelocity, n, ref v);
+        if (dynamicOther && impulse != Vector2.Zero) ob!.AddImpulseAtPosition(-impulse, point);
+    }
+
+    /// <summary>The bounce of <see cref="Resolve"/> on the moving circle's velocity; returns the impulse it took (zero when already leaving).</summary>
+    private static Vector2 Bounce(float bounciness, float friction, float mass, Collider other, float otherMass, Vector2 otherVelocity, Vector2 n, ref Vector2 v)
+    {
         var rel = v - otherVelocity;
         var vn = Vector2.Dot(rel, n);
-        if (vn >= 0f) return; // already leaving
-        var e = -vn < RestitutionThreshold ? 0f : Math.Max(shape.bounciness, other.bounciness);
-        var mu = MathF.Sqrt(Math.Max(0f, shape.friction) * Math.Max(0f, other.friction));
+        if (vn >= 0f) return Vector2.Zero; // already leaving
+        var e = -vn < RestitutionThreshold ? 0f : Math.Max(bounciness, other.bounciness);
+        var mu = MathF.Sqrt(Math.Max(0f, friction) * Math.Max(0f, other.friction));
         var tangent = new Vector2(-n.Y, n.X);
         var vt = Vector2.Dot(rel, tangent);
 
-        var invMass = 1f / b.mass;
-        var dynamicOther = ob is { bodyType: BodyType.Dynamic } && ob.isActiveAndEnabled;
-        var invOther = dynamicOther ? 1f / ob!.mass : 0f;
+        var invMass = 1f / mass;
+        var invOther = float.IsPositiveInfinity(otherMass) ? 0f : 1f / otherMass;
         var k = invMass + invOther;
         var jn = -(1f + e) * vn / k;
         var jt = -vt / k;
@@ -196,7 +203,7 @@ public sealed partial class PhysicsSystem
         jt = Math.Clamp(jt, -maxFriction, maxFriction);
         var impulse = n * jn + tangent * jt;
         v += impulse * invMass;
-        if (dynamicOther) ob!.AddImpulseAtPosition(-impulse, point);
+        return impulse;
     }
 
     private void AddSweptContact(Collider self, Collider other, bool trigger, Vector2 point, Vector2 normal) =>

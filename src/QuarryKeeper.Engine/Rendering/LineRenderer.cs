@@ -16,6 +16,10 @@ public sealed class LineRenderer : Renderer
     public bool useWorldSpace = true;
     /// <summary>Also joins the last point back to the first.</summary>
     public bool loop;
+    /// <summary>Above 0: the line is drawn as dashes this long with gaps as long, running on across its corners.</summary>
+    public float dash;
+    /// <summary>Where along the line the dash pattern starts (world units); moving it makes the dashes march.</summary>
+    public float dashOffset;
 
     /// <summary>The line colour; a property so colour tweens can drive it.</summary>
     public Color color { get; set; } = Color.white;
@@ -51,12 +55,36 @@ public sealed class LineRenderer : Renderer
         if (n < 2 || color.a <= 0f || width <= 0f) return;
         var prev = GetWorldPosition(0);
         var first = prev;
+        var along = -GameMath.Repeat(dashOffset, 2f * Math.Max(dash, 1e-4f));
         for (var i = 1; i < n; i++)
         {
             var p = GetWorldPosition(i);
-            backend.DrawLine(prev, p, width, color);
+            Segment(backend, prev, p, ref along);
             prev = p;
         }
-        if (loop && n > 2) backend.DrawLine(prev, first, width, color);
+        if (loop && n > 2) Segment(backend, prev, first, ref along);
+    }
+
+    private void Segment(IDrawBackend backend, Vector2 a, Vector2 b, ref float along)
+    {
+        if (dash <= 0f)
+        {
+            backend.DrawLine(a, b, width, color);
+            return;
+        }
+        var length = Vector2.Distance(a, b);
+        if (length <= 0f) return;
+        var dir = (b - a) / length;
+        // "along" is the pattern's position at a: each period is a dash then a gap.
+        var period = 2f * dash;
+        var start = along;
+        while (start < length)
+        {
+            var from = Math.Max(start, 0f);
+            var to = Math.Min(start + dash, length);
+            if (to - from > 1e-5f) backend.DrawLine(a + dir * from, a + dir * to, width, color);
+            start += period;
+        }
+        along = start - length - period;
     }
 }

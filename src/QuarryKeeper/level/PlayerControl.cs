@@ -110,6 +110,12 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     /// <summary>The captain's turret spawned at the level's start.</summary>
     public MainTurret? MainTurrets => mainTurrets;
 
+    /// <summary>The player holds the pointer down on the play area to aim.</summary>
+    public bool isAiming { get; private set; }
+
+    /// <summary>Draws the next shot's path while the player aims.</summary>
+    public AimPreview? aimPreview { get; private set; }
+
     protected internal override void OnCreate()
     {
         if (instance == null || instance.destroyed) instance = this;
@@ -130,6 +136,11 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
         grids = mainGridParent.gameObject.GetComponentsInChildren<MainGrid>(includeInactive: true);
         mainGridParent.gameObject.SetActive(false);
         SpawnMainTurret();
+        if (aimPreview == null)
+        {
+            aimPreview = engine.CreateObject("Aim Preview", transform).AddComponent<AimPreview>();
+            aimPreview.player = this;
+        }
     }
 
     /// <summary>The captain's template: the set one, else the equipped captain's.</summary>
@@ -327,6 +338,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     {
         if (hud is { isDraggingGadget: true } || !mayAct) return;
         StopRoutine(nameof(Targeting));
+        isAiming = true;
         StartRoutine(Targeting(), nameof(Targeting));
     }
 
@@ -334,6 +346,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
     public void StopTargeting()
     {
         StopRoutine(nameof(Targeting));
+        isAiming = false;
         if (hud?.targetImage is { } marker)
         {
             engine.tweens.Kill(marker, TweenProperty.Color);
@@ -357,6 +370,7 @@ public class PlayerControl : Component, IWorldPointerDownHandler, IWorldPointerU
             if (level != null) level.targetPos = PointerWorld();
             yield return Wait.Frame;
         }
+        isAiming = false;
     }
 
     /// <summary>A window pixel as a point of the interface canvas (reference units, y up).</summary>

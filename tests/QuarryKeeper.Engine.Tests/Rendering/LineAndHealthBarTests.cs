@@ -46,6 +46,28 @@ public class LineAndHealthBarTests
         Assert.Equal(2f, call.b.Y, 4);
     }
 
+    [Theory]
+    // dash, offset, expected dashes as (from x, to x) over a corner at x = 1 (then up to y = 1, drawn as x = 1 + y)
+    [InlineData(0.3f, 0f, "0-0.3 0.6-0.9 1.2-1.5 1.8-2")]
+    [InlineData(0.4f, 0f, "0-0.4 0.8-1 1-1.2 1.6-2")]
+    [InlineData(0.4f, 0.2f, "0-0.2 0.6-1 1.4-1.8")]
+    public void A_dashed_line_runs_its_pattern_on_across_a_corner(float dash, float offset, string expected)
+    {
+        using var e = EngineFactory.New();
+        e.AddCamera();
+        var line = e.Add<LineRenderer>("aim", l =>
+        {
+            l.dash = dash;
+            l.dashOffset = offset;
+        });
+        line.SetPositions(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) });
+
+        // Along the line: x on the first leg, 1 + y on the second.
+        static float Along(Vector2 p) => p.Y > 1e-4f ? 1f + p.Y : p.X;
+        var drawn = RecordingBackend.Render(e).calls.Select(c => $"{Along(c.a):0.##}-{Along(c.b):0.##}");
+        Assert.Equal(expected, string.Join(" ", drawn));
+    }
+
     [Fact]
     public void A_polyline_draws_a_segment_between_each_pair_and_a_loop_closes_it()
     {
