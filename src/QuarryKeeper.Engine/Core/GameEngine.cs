@@ -55,6 +55,9 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>The sound mixer; silent until the launcher opens the audio device.</summary>
     public AudioMixer audio { get; set; } = new(new SilentAudioBackend());
 
+    /// <summary>The window's settings and focus; applied by the window host, only kept without one.</summary>
+    public readonly WindowSettings window = new();
+
     /// <summary>The game's fonts; set by the host before the first frame (measuring works without a GPU).</summary>
     public FontLibrary fonts { get; set; } = FontLibrary.None();
 

@@ -36,7 +36,6 @@ public sealed class WindowHost : Game
     public const float ScreenshotSettleSeconds = 3f;
     private bool _toggleHeld;
     private bool _statsKeyHeld;
-    private bool _showStats;
     private long _frameStarted;
     private double _frameMs, _updateMs;
     private readonly string[] _statsLines = new string[5];
@@ -61,7 +60,9 @@ public sealed class WindowHost : Game
         _ownsTerm = options.termination == null;
         _term = options.termination ?? new TerminationWatch();
         statistics = options.statistics ?? new FrameStatistics();
-        _showStats = options.showFrameStats;
+        engine.window.showFrameStats |= options.showFrameStats;
+        engine.window.Report(false, options.width, options.height);
+        engine.window.ReportVsync(options.vsync);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.width,
@@ -77,7 +78,12 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.title;
-        Window.ClientSizeChanged += (_, _) => SyncScreen();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            SyncScreen();
+            if (!_graphics.IsFullScreen) _engine.window.Report(false, Window.ClientBounds.Width, Window.ClientBounds.Height);
+        };
+        engine.window.Attach(ApplyWindowSettings);
         Exiting += (_, _) =>
         {
             if (_refused == null) _engine.RunQuitStep();
@@ -128,6 +134,7 @@ public sealed class WindowHost : Game
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameMs = _frameStarted != 0 ? System.Diagnostics.Stopwatch.GetElapsedTime(_frameStarted, now).TotalMilliseconds : 0;
         _frameStarted = now;
+        _engine.window.focused = IsActive;
         HandleFullscreenKeys();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (_engine.quitRequested)
@@ -155,13 +162,41 @@ public sealed class WindowHost : Game
         if (pressed && !_toggleHeld) ToggleFullscreen();
         _toggleHeld = pressed;
         var stats = k.IsKeyDown(Keys.F3);
-        if (stats && !_statsKeyHeld) _showStats = !_showStats;
+        if (stats && !_statsKeyHeld) _engine.window.showFrameStats = !_engine.window.showFrameStats;
         _statsKeyHeld = stats;
     }
 
     public void ToggleFullscreen()
     {
-        if (!_graphics.IsFullScreen)
+        ApplyFullscreen(!_graphics.IsFullScreen);
+        _engine.window.Report(_graphics.IsFullScreen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+    }
+
+    // The game changed a setting: make the window match all of them.
+    private void ApplyWindowSettings()
+    {
+        var w = _engine.window;
+        _graphics.SynchronizeWithVerticalRetrace = w.vsync;
+        if (w.fullscreen != _graphics.IsFullScreen)
+        {
+            _windowedWidth = w.width;
+            _windowedHeight = w.height;
+            ApplyFullscreen(w.fullscreen);
+            return;
+        }
+        if (!w.fullscreen)
+        {
+            _graphics.PreferredBackBufferWidth = w.width;
+            _graphics.PreferredBackBufferHeight = w.height;
+        }
+        _graphics.ApplyChanges();
+        SyncScreen();
+    }
+
+    private void ApplyFullscreen(bool on)
+    {
+        if (on == _graphics.IsFullScreen) return;
+        if (on)
         {
             _windowedWidth = _graphics.PreferredBackBufferWidth;
             _windowedHeight = _graphics.PreferredBackBufferHeight;
@@ -217,7 +252,7 @@ public sealed class WindowHost : Game
         _worldPass!.ResetCounters();
         _screenPass!.ResetCounters();
         DrawScene();
-        if (_showStats) DrawStats();
+        if (_engine.window.showFrameStats) DrawStats();
         var drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         statistics.Record(_frameMs, _updateMs, drawMs, _worldPass.drawCalls + _screenPass.drawCalls,
             _worldPass.textureSwitches + _screenPass.textureSwitches);

@@ -32,6 +32,9 @@ public sealed class Preferences : EngineSystem
 
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Every stored key, numbers and texts.</summary>
+    public IEnumerable<string> Keys => _ints.Keys.Concat(_strings.Keys).ToArray();
+
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
     public void SetInt(string key, int value)

@@ -5,8 +5,11 @@ using QuarryKeeper.Services;
 namespace QuarryKeeper.Home;
 
 /// <summary>
-/// The settings popup: music and sound effects on or off, the language, and links to the maker's social
-/// pages, the game's store page and the privacy policy. Used on the start screen and the home screen.
+/// The settings popup, on three pages: sound and language (music and effects on or off with their
+/// volumes, the language, links to the maker's pages, the store page and the privacy policy), display
+/// (fullscreen, the window size, vsync, the frame statistics, the pause on focus loss) and controls (the
+/// level's keys, rebound by clicking one and pressing the new key; default keys, replaying the tutorials,
+/// opening the data folder). Used on the start screen and the home screen.
 /// </summary>
 public class UIPopupSetting : Component, IPopupInit
 {
@@ -14,6 +17,30 @@ public class UIPopupSetting : Component, IPopupInit
 
     public Toggle? sfxToggle;
     public Toggle? bgmToggle;
+    public Slider? sfxSlider;
+    public Slider? bgmSlider;
+    public Toggle? fullscreenToggle;
+    public Toggle? vsyncToggle;
+    public Toggle? statsToggle;
+    public Toggle? focusPauseToggle;
+    /// <summary>One button per offered window size, in <see cref="WindowSettings.Sizes"/> order.</summary>
+    public List<Button> sizeButtons = new();
+    /// <summary>The key button of each level action.</summary>
+    public Dictionary<LevelAction, Text> keyLabels = new();
+    /// <summary>The line under the keys: what the last change did, or what the popup waits for.</summary>
+    public Text? controlsMessage;
+    /// <summary>The pages and their tab buttons, in the same order.</summary>
+    public List<GameObject> pages = new();
+    public List<Image> tabs = new();
+    /// <summary>Opens a folder in the system's file manager; tests put a recording one here.</summary>
+    public Func<string, bool>? folderOpener;
+
+    private KeyBindings? _bindings;
+    /// <summary>The level keys as the preferences hold them.</summary>
+    public KeyBindings bindings => _bindings ??= new KeyBindings(engine.prefs, engine.log);
+
+    /// <summary>The action whose new key the popup waits for, or none.</summary>
+    public LevelAction? capturing { get; private set; }
     /// <summary>One toggle per available locale, in the localisation's order.</summary>
     public List<Toggle> langToggles = new();
 
@@ -45,8 +72,180 @@ public class UIPopupSetting : Component, IPopupInit
         var audio = this.audio;
         sfxToggle?.SetIsOnWithoutNotify(audio != null && audio.Audio);
         bgmToggle?.SetIsOnWithoutNotify(audio != null && audio.Music);
+        sfxSlider?.SetValueWithoutNotify(DesktopSettings.EffectsVolume(engine.prefs));
+        bgmSlider?.SetValueWithoutNotify(DesktopSettings.MusicVolume(engine.prefs));
         var selected = engine.localization?.SelectedIndex ?? -1;
         if (selected >= 0 && selected < langToggles.Count) langToggles[selected].SetIsOnWithoutNotify(true);
+        var window = engine.window;
+        fullscreenToggle?.SetIsOnWithoutNotify(window.fullscreen);
+        vsyncToggle?.SetIsOnWithoutNotify(window.vsync);
+        statsToggle?.SetIsOnWithoutNotify(window.showFrameStats);
+        focusPauseToggle?.SetIsOnWithoutNotify(DesktopSettings.PauseOnFocusLoss(engine.prefs));
+        RefreshSizes();
+        _bindings = null;
+        capturing = null;
+        RefreshKeys();
+        SetMessage(Say("KeysHint"));
+        ShowPage(0);
+    }
+
+    // ---------- pages ----------
+
+    public void ShowPage(int index)
+    {
+        for (var i = 0; i < pages.Count; i++) pages[i].SetActive(i == index);
+        for (var i = 0; i < tabs.Count; i++) tabs[i].sprite = kitSprite(i == index ? "ui/button_green" : "ui/button");
+        capturing = null;
+        RefreshKeys();
+    }
+
+    private Sprite? kitSprite(string name) => engine.sprites.TryGet(name, out var sprite) ? sprite : null;
+
+    // ---------- sound ----------
+
+    public void SetMusicVolume(float volume) => audio?.SetMusicVolume((int)MathF.Round(volume));
+
+    public void SetEffectsVolume(float volume) => audio?.SetEffectsVolume((int)MathF.Round(volume));
+
+    // ---------- display ----------
+
+    public void SetFullscreen(bool on) => DesktopSettings.SetFullscreen(engine, on);
+
+    public void SetVsync(bool on) => DesktopSettings.SetVsync(engine, on);
+
+    public void SetFrameStats(bool on) => DesktopSettings.SetFrameStats(engine, on);
+
+    public void SetPauseOnFocusLoss(bool on) => DesktopSettings.SetPauseOnFocusLoss(engine.prefs, on);
+
+    public void SetWindowSize(int index)
+    {
+        if (index < 0 || index >= WindowSettings.Sizes.Count) return;
+        var (w, h) = WindowSettings.Sizes[index];
+        DesktopSettings.SetWindowSize(engine, w, h);
+        RefreshSizes();
+    }
+
+    /// <summary>The button of the window's size shows as chosen.</summary>
+    private void RefreshSizes()
+    {
+        for (var i = 0; i < sizeButtons.Count && i < WindowSettings.Sizes.Count; i++)
+        {
+            var (w, h) = WindowSettings.Sizes[i];
+            if (sizeButtons[i].gameObject.GetComponent<Image>() is { } image)
+                image.sprite = kitSprite(engine.window.width == w && engine.window.height == h ? "ui/button_green" : "ui/button");
+        }
+    }
+
+    // ---------- controls ----------
+
+    /// <summary>Waits for the next key for <paramref name="action"/>; a second click on the same button stops waiting.</summary>
+    public void StartCapture(LevelAction action)
+    {
+        Click();
+        if (capturing == action)
+        {
+            capturing = null;
+            SetMessage(Say("KeysHint"));
+        }
+        else
+        {
+            capturing = action;
+            SetMessage(Say("PressKey", ActionName(action)));
+        }
+        RefreshKeys();
+    }
+
+    /// <summary>The key pressed while waiting: bound, or refused with the reason; either way the wait ends.</summary>
+    public void KeyPressedWhileCapturing(Key key)
+    {
+        if (capturing is not { } action) return;
+        capturing = null;
+        switch (bindings.TryBind(action, key, out var holder))
+        {
+            case BindResult.Bound:
+                SetMessage(Say("KeyBound", ActionName(action), KeyBindings.KeyName(key)));
+                break;
+            case BindResult.Kept:
+                SetMessage(Say("KeyKept", KeyBindings.KeyName(key)));
+                audio?.warning.PlayAudio();
+                break;
+            default:
+                SetMessage(Say("KeyTaken", KeyBindings.KeyName(key), ActionName(holder)));
+                audio?.warning.PlayAudio();
+                break;
+        }
+        RefreshKeys();
+    }
+
+    public void ResetKeys()
+    {
+        Click();
+        bindings.ResetDefaults();
+        capturing = null;
+        SetMessage(Say("KeysReset"));
+        RefreshKeys();
+    }
+
+    public void ReplayTutorials()
+    {
+        Click();
+        Level.TutorialManager.ReplayAll(engine.prefs);
+        SetMessage(Say("TutorialsReplayed"));
+    }
+
+    /// <summary>Opens the data folder (save file, preferences, log) in the file manager; says where it is either way.</summary>
+    public void OpenDataFolder()
+    {
+        Click();
+        var folder = engine.storage.dataDir;
+        var opened = (folderOpener ?? (path => LinkOpener.OpenFolder(path, engine.log)))(folder);
+        SetMessage(Say(opened ? "DataFolderOpened" : "DataFolderFailed", folder));
+    }
+
+    private void RefreshKeys()
+    {
+        foreach (var (action, label) in keyLabels)
+            label.text = capturing == action ? "…" : KeyBindings.KeyName(bindings[action]);
+    }
+
+    private void SetMessage(string text)
+    {
+        if (controlsMessage != null) controlsMessage.text = text;
+    }
+
+    private string Say(string key, params object?[] args) => engine.localization?.GetString("Settings", key, args) ?? key;
+
+    private string ActionName(LevelAction action) => action switch
+    {
+        LevelAction.Play => Say("KeyPlay"),
+        LevelAction.Speed => Say("KeySpeed"),
+        LevelAction.Pause => Say("KeyPause"),
+        _ => Say("KeyCard", (int)(action - LevelAction.Card1) + 1),
+    };
+
+    /// <summary>Hands the next key pressed to the popup while it waits for one.</summary>
+    internal sealed class KeyCapture : Component
+    {
+        private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+        public UIPopupSetting? popup;
+
+        protected internal override void OnTick()
+        {
+            if (popup is not { capturing: not null }) return;
+            foreach (var key in AllKeys)
+            {
+                // Esc is the back key: it closes the popup, as everywhere.
+                if (key is Key.None or Key.Escape || !engine.input.KeyPressed(key)) continue;
+                popup.KeyPressedWhileCapturing(key);
+                return;
+            }
+        }
+
+        protected internal override void OnDisable()
+        {
+            if (popup is { capturing: not null }) popup.StartCapture(popup.capturing.Value);
+        }
     }
 
     public void MuteSFX(bool value) => audio?.MuteSFX(value);
@@ -95,35 +294,188 @@ public class UIPopupSetting : Component, IPopupInit
 
     // ---------- the popup ----------
 
-    private static readonly Vector2 BoxSize = new(760, 552);
+    private static readonly Vector2 BoxSize = new(860, 620);
     private static readonly Color Badge = Color.FromBytes(0x6b, 0x45, 0x2a);
+    private const float PageTop = -136f;
+    private const float RowStep = 72f;
 
     /// <summary>
     /// Builds the popup (hidden) under <paramref name="parent"/>: a dimmed backdrop whose first child is the
-    /// box with its title, the music and sound rows, the language choice, the link buttons and the close button.
+    /// box with its title, the tabs and their three pages, and the close button.
     /// </summary>
     public static UIPopupSetting Build(UIKit kit, Transform parent)
     {
         var parts = kit.Popup("Setting popup", parent, BoxSize, "Settings/Title");
         var popup = kit.Add<UIPopupSetting>(parts.popup);
+        kit.Add<KeyCapture>(parts.popup, c => c.popup = popup);
         var box = parts.box;
         parts.close!.onClick.AddListener(popup.CloseButton);
 
-        var bgmRow = Row(kit, box, "Music", "icons/music", "Settings/Music", -82);
-        popup.bgmToggle = kit.Toggle("Toggle", bgmRow, new Vector2(104, 52));
-        popup.bgmToggle.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-6, 0), size: new Vector2(104, 52));
-        popup.bgmToggle.onValueChanged.AddListener(popup.MuteBGM);
+        string[] tabNames = { "Settings/TabGeneral", "Settings/TabDisplay", "Settings/TabControls" };
+        const float tabWidth = 236f, tabGap = 14f;
+        for (var i = 0; i < tabNames.Length; i++)
+        {
+            var index = i;
+            var (tab, image) = kit.Button("Tab " + i, box, "ui/button", new Vector2(tabWidth, 54));
+            image.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2((i - 1) * (tabWidth + tabGap), -74), size: new Vector2(tabWidth, 54));
+            var label = kit.OutlinedTxt("Label", image.rectTransform, 22, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
+            label.rectTransform.Stretch(left: 10, right: 10, top: 4, bottom: 10);
+            label.overflow = TextOverflow.ShrinkToFit;
+            label.minFontSize = 12;
+            kit.Localize(label, tabNames[i]);
+            tab.onClick.AddListener(() => popup.ShowPage(index));
+            popup.tabs.Add(image);
+        }
 
-        var sfxRow = Row(kit, box, "Sound", "icons/sound", "Settings/Sound", -156);
-        popup.sfxToggle = kit.Toggle("Toggle", sfxRow, new Vector2(104, 52));
-        popup.sfxToggle.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-6, 0), size: new Vector2(104, 52));
-        popup.sfxToggle.onValueChanged.AddListener(popup.MuteSFX);
+        var general = Page(kit, box, "General");
+        var bgmRow = Row(kit, general, "Music", "icons/music", "Settings/Music", 0);
+        popup.bgmToggle = RowToggle(kit, bgmRow, popup.MuteBGM);
+        popup.bgmSlider = VolumeSlider(kit, bgmRow, popup.SetMusicVolume);
+        var sfxRow = Row(kit, general, "Sound", "icons/sound", "Settings/Sound", -RowStep);
+        popup.sfxToggle = RowToggle(kit, sfxRow, popup.MuteSFX);
+        popup.sfxSlider = VolumeSlider(kit, sfxRow, popup.SetEffectsVolume);
+        Divider(kit, general, -148);
+        Languages(kit, general, popup, -162);
+        Divider(kit, general, -286);
+        LinkButtons(kit, general, popup, -300);
 
-        Divider(kit, box, -224);
-        Languages(kit, box, popup, -242);
-        Divider(kit, box, -366);
-        LinkButtons(kit, box, popup, -382);
+        var display = Page(kit, box, "Display");
+        popup.fullscreenToggle = RowToggle(kit, Row(kit, display, "Fullscreen", "icons/settings", "Settings/Fullscreen", 0), popup.SetFullscreen);
+        WindowSizes(kit, Row(kit, display, "Window size", "icons/settings", "Settings/WindowSize", -RowStep), popup);
+        popup.vsyncToggle = RowToggle(kit, Row(kit, display, "VSync", "icons/settings", "Settings/VSync", -2 * RowStep), popup.SetVsync);
+        popup.statsToggle = RowToggle(kit, Row(kit, display, "Frame statistics", "icons/settings", "Settings/FrameStats", -3 * RowStep), popup.SetFrameStats);
+        popup.focusPauseToggle = RowToggle(kit, Row(kit, display, "Focus pause", "icons/settings", "Settings/PauseOnFocus", -4 * RowStep), popup.SetPauseOnFocusLoss);
+
+        var controls = Page(kit, box, "Controls");
+        Controls(kit, controls, popup);
+
+        popup.pages.AddRange(new[] { general.gameObject, display.gameObject, controls.gameObject });
+        popup.ShowPage(0);
         return popup;
+    }
+
+    private static RectTransform Page(UIKit kit, RectTransform box, string name)
+    {
+        var page = kit.Node(name, box);
+        page.Stretch(top: -PageTop);
+        return page;
+    }
+
+    private static Toggle RowToggle(UIKit kit, RectTransform row, Action<bool> changed)
+    {
+        var toggle = kit.Toggle("Toggle", row, new Vector2(104, 52));
+        toggle.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-6, 0), size: new Vector2(104, 52));
+        toggle.onValueChanged.AddListener(v => changed(v));
+        return toggle;
+    }
+
+    /// <summary>A 0–100 volume slider between a row's label and its switch.</summary>
+    private static Slider VolumeSlider(UIKit kit, RectTransform row, Action<float> changed)
+    {
+        const float width = 250f;
+        var track = kit.Img("Volume", row, "ui/bar_bg", ImageType.Sliced);
+        track.borderScale = 0.5f;
+        track.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-130, 0), size: new Vector2(width, 26), pivot: new Vector2(1f, 0.5f));
+        var fillArea = kit.Node("Fill area", track.rectTransform);
+        fillArea.Stretch(left: 4, right: 4, top: 4, bottom: 4);
+        var fill = kit.Img("Fill", fillArea, "ui/white");
+        fill.color = Color.FromBytes(0x5f, 0xd3, 0x6a);
+        fill.raycastTarget = false;
+        fill.rectTransform.Stretch();
+        var handleArea = kit.Node("Handle area", track.rectTransform);
+        handleArea.Stretch(left: 4, right: 4);
+        var handle = kit.Img("Handle", handleArea, "ui/circle");
+        handle.color = Color.white;
+        handle.raycastTarget = false;
+        // The slider stretches the handle over the track's height: its size is what it adds to that.
+        handle.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(34, 8));
+        var slider = kit.Add<Slider>(track.gameObject, s =>
+        {
+            s.fillRect = fill.rectTransform;
+            s.handleRect = handle.rectTransform;
+            s.minValue = 0;
+            s.maxValue = DesktopSettings.MaxVolume;
+            s.wholeNumbers = true;
+            s.targetGraphic = handle;
+        });
+        slider.SetValueWithoutNotify(DesktopSettings.MaxVolume);
+        // The label gives the slider its room.
+        if (row.Find("Label")?.gameObject.rectTransform is { } label)
+            label.Place(anchor: UIKit.Left, offset: new Vector2(76, 0), size: new Vector2(row.sizeDelta.X - 130 - width - 76 - 14, 56));
+        slider.onValueChanged.AddListener(v => changed(v));
+        return slider;
+    }
+
+    private static void WindowSizes(UIKit kit, RectTransform row, UIPopupSetting popup)
+    {
+        var sizes = WindowSettings.Sizes;
+        const float width = 100f, gap = 8f;
+        if (row.Find("Label")?.gameObject.rectTransform is { } caption)
+            caption.Place(anchor: UIKit.Left, offset: new Vector2(76, 0), size: new Vector2(row.sizeDelta.X - 6 - sizes.Count * (width + gap) - 76 - 6, 56));
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            var index = i;
+            var (button, image) = kit.Button(sizes[i].width + "x" + sizes[i].height, row, "ui/button", new Vector2(width, 50));
+            image.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-6 - (sizes.Count - 1 - i) * (width + gap), 0), size: new Vector2(width, 50), pivot: new Vector2(1f, 0.5f));
+            var label = kit.OutlinedTxt("Label", image.rectTransform, 18, Color.white, outline: 1.5f, outlineColor: UIKit.GoldInk);
+            label.rectTransform.Stretch(left: 6, right: 6, top: 4, bottom: 10);
+            label.overflow = TextOverflow.ShrinkToFit;
+            label.minFontSize = 10;
+            label.text = $"{sizes[i].width}×{sizes[i].height}";
+            button.onClick.AddListener(() => popup.SetWindowSize(index));
+            popup.sizeButtons.Add(button);
+        }
+    }
+
+    private static void Controls(UIKit kit, RectTransform page, UIPopupSetting popup)
+    {
+        const float columnWidth = 360f, rowHeight = 54f;
+        var actions = KeyBindings.Actions;
+        var perColumn = (actions.Count + 1) / 2;
+        for (var i = 0; i < actions.Count; i++)
+        {
+            var action = actions[i];
+            var column = i / perColumn;
+            var row = kit.Node(action.ToString(), page).Place(anchor: UIKit.Top,
+                offset: new Vector2((column == 0 ? -1 : 1) * (columnWidth / 2 + 12), -(i % perColumn) * rowHeight), size: new Vector2(columnWidth, rowHeight - 6));
+            var name = kit.Txt("Label", row, 22, UIKit.Ink, bold: true);
+            name.rectTransform.Place(anchor: UIKit.Left, offset: Vector2.Zero, size: new Vector2(columnWidth - 130, rowHeight - 6), pivot: new Vector2(0f, 0.5f));
+            name.overflow = TextOverflow.ShrinkToFit;
+            name.minFontSize = 12;
+            name.wrap = false;
+            if (action >= LevelAction.Card1) kit.Localize(name, "Settings/KeyCard", (int)(action - LevelAction.Card1) + 1);
+            else kit.Localize(name, action switch { LevelAction.Play => "Settings/KeyPlay", LevelAction.Speed => "Settings/KeySpeed", _ => "Settings/KeyPause" });
+            var (button, image) = kit.Button("Key", row, "ui/button", new Vector2(120, rowHeight - 8));
+            image.rectTransform.Place(anchor: UIKit.Right, offset: Vector2.Zero, size: new Vector2(120, rowHeight - 8), pivot: new Vector2(1f, 0.5f));
+            var key = kit.OutlinedTxt("Label", image.rectTransform, 22, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
+            key.rectTransform.Stretch(left: 6, right: 6, top: 4, bottom: 10);
+            key.overflow = TextOverflow.ShrinkToFit;
+            key.minFontSize = 10;
+            button.onClick.AddListener(() => popup.StartCapture(action));
+            popup.keyLabels[action] = key;
+        }
+
+        var message = kit.Txt("Message", page, 19, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
+        message.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -perColumn * rowHeight - 6), size: new Vector2(BoxSize.X - 90, 56));
+        message.wrap = true;
+        message.overflow = TextOverflow.ShrinkToFit;
+        message.minFontSize = 12;
+        popup.controlsMessage = message;
+
+        (string name, string label, Action act)[] buttons =
+        {
+            ("Reset keys", "Settings/ResetKeys", popup.ResetKeys),
+            ("Replay tutorials", "Settings/ReplayTutorials", popup.ReplayTutorials),
+            ("Open data folder", "Settings/OpenDataFolder", popup.OpenDataFolder),
+        };
+        const float width = 240f, gap = 18f;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, act) = buttons[i];
+            var button = kit.LabelButton(name, page, "ui/button", null, label, UIKit.GoldInk, new Vector2(width, 64));
+            button.gameObject.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2((i - 1) * (width + gap), 26), size: new Vector2(width, 64), pivot: new Vector2(0.5f, 0f));
+            button.onClick.AddListener(() => act());
+        }
     }
 
     internal static RectTransform Row(UIKit kit, RectTransform box, string name, string icon, string labelReference, float top)

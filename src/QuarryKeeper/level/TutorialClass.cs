@@ -14,9 +14,10 @@ public abstract class TutorialClass
         this.tutID = tutID;
     }
 
+    /// <summary>The step was shown on this device, or the player skipped the tutorials.</summary>
     public bool TutDone
     {
-        get => manager.engine.prefs.GetInt(tutID, 0) == 1;
+        get => manager.engine.prefs.GetInt(tutID, 0) == 1 || manager.engine.prefs.GetInt(TutorialManager.SkippedKey, 0) == 1;
         set => manager.engine.prefs.SetInt(tutID, value ? 1 : 0);
     }
 

@@ -15,6 +15,10 @@ public class TutorialManager : Component
     public static TutorialManager? instance;
 
     public const string WelcomeTut = "WelcomeTut";
+    /// <summary>Preferences key: the player skipped the tutorials; every step reads as shown.</summary>
+    public const string SkippedKey = "TutSkipped";
+    /// <summary>Every step's preferences key starts so.</summary>
+    public const string StepPrefix = "Tut_";
 
     public TutorialClass? currentTut;
 
@@ -84,6 +88,23 @@ public class TutorialManager : Component
         // Each EndTut hands over to the next step and marks its own shown; the bound is the chain's length.
         for (var i = 0; i < ChainLength && currentTut is { TutDone: false, CanDoInWave: false } step; i++) step.EndTut();
         EndTutorial<TutStartPlay>();
+    }
+
+    /// <summary>The player skips the tutorials: the running step ends without its action, and no step shows again until they are replayed.</summary>
+    public void SkipAll()
+    {
+        engine.prefs.SetInt(SkippedKey, 1);
+        currentTut = null;
+        Hud?.HideTut();
+        RestorePlayButton();
+    }
+
+    /// <summary>Every tutorial step shows again, from the next level on (the settings' "replay the tutorials").</summary>
+    public static void ReplayAll(Engine.Preferences prefs)
+    {
+        foreach (var key in prefs.Keys)
+            if (key.StartsWith(StepPrefix, StringComparison.Ordinal)) prefs.DeleteKey(key);
+        prefs.DeleteKey(SkippedKey);
     }
 
     /// <summary>Steps in the level chain, from the gadget hand-over to the start of play.</summary>

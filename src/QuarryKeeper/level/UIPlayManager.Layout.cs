@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuarryKeeper.Engine;
+using QuarryKeeper.Services;
 using QuarryKeeper.Home;
 
 namespace QuarryKeeper.Level;
@@ -142,7 +143,16 @@ public partial class UIPlayManager
         hud.tutText.wrap = true;
         hud.tutText.overflow = TextOverflow.ShrinkToFit;
         hud.tutText.minFontSize = 12;
-        hud.tutText.rectTransform.Stretch(left: 18, right: 18, top: 6, bottom: 6);
+        hud.tutText.rectTransform.Stretch(left: 18, right: 88, top: 6, bottom: 6);
+        // A player who knows the game already can leave every tutorial step out.
+        var (skip, skipImage) = kit.Button("Skip", tut.rectTransform, "ui/button", new Vector2(64, 44));
+        skipImage.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-10, 2), size: new Vector2(64, 44), pivot: new Vector2(1f, 0.5f));
+        var skipLabel = kit.OutlinedTxt("Label", skipImage.rectTransform, 16, Color.white, outline: 1.5f, outlineColor: UIKit.GoldInk);
+        skipLabel.rectTransform.Stretch(left: 4, right: 4, top: 4, bottom: 8);
+        skipLabel.overflow = TextOverflow.ShrinkToFit;
+        skipLabel.minFontSize = 10;
+        kit.Localize(skipLabel, "Settings/SkipTutorial");
+        skip.onClick.AddListener(() => TutorialManager.instance?.SkipAll());
         hud.tutPanel = tut.gameObject;
         tut.gameObject.SetActive(false);
 
@@ -209,8 +219,10 @@ public class LevelBin : Component, IPointerEnterHandler, IPointerExitHandler
 }
 
 /// <summary>
-/// Keyboard play: Space starts the wave, 1 to 6 pick a gadget card, F toggles the speed, Escape opens the
-/// pause menu (and closes the panel on top when one is open).
+/// Keyboard play, by the player's bindings: the play key (Space) starts the wave, the card keys (1 to 6)
+/// pick a gadget card, the speed key (F) toggles the speed, the pause key opens the pause menu. Escape
+/// always goes back: it closes the panel on top when one is open, else opens the pause menu. When the
+/// window loses the focus during a wave the pause menu opens too, unless the player turned that off.
 /// </summary>
 public class LevelKeys : Component
 {
@@ -222,6 +234,13 @@ public class LevelKeys : Component
     public PlayManager? play;
     private PlayManager? Play => play ??= PlayManager.instance;
 
+    /// <summary>The bindings, read from the preferences when the level starts.</summary>
+    public KeyBindings bindings { get; private set; } = null!;
+
+    private bool _wasFocused = true;
+
+    protected internal override void OnCreate() => bindings = new KeyBindings(engine.prefs, engine.log);
+
     protected internal override void OnTick()
     {
         if (hud == null || hud.destroyed || engine.scenes.pendingScene != null) return;
@@ -229,7 +248,17 @@ public class LevelKeys : Component
         var play = Play;
         var ended = play == null || play.isEnded;
         var open = hud.OpenPanel();
-        if (input.KeyReleased(Key.Escape))
+        var focused = engine.window.focused;
+        var lostFocus = _wasFocused && !focused;
+        _wasFocused = focused;
+        if (lostFocus && open == null && !ended && play is { isPlaying: true } && DesktopSettings.PauseOnFocusLoss(engine.prefs))
+        {
+            hud.OpenPausePopup();
+            return;
+        }
+        var pauseKey = bindings[LevelAction.Pause];
+        var back = input.KeyReleased(Key.Escape);
+        if (back || pauseKey != Key.Escape && input.KeyPressed(pauseKey))
         {
             if (open != null) Close(open);
             else if (!ended) hud.OpenPausePopup();
@@ -238,10 +267,10 @@ public class LevelKeys : Component
         if (open != null || ended) return;
         // The keys press what the mouse would: the play button and the cards check for themselves
         // whether they can be used now.
-        if (input.KeyPressed(Key.Space)) hud.PlayButton();
-        if (input.KeyPressed(Key.F)) hud.ChangeSpeed();
+        if (input.KeyPressed(bindings[LevelAction.Play])) hud.PlayButton();
+        if (input.KeyPressed(bindings[LevelAction.Speed])) hud.ChangeSpeed();
         for (var i = 0; i < MaxCardKeys; i++)
-            if (input.KeyPressed(Key.D1 + i) && i < hud.uiGadgets.Count) hud.uiGadgets[i].StartSelect();
+            if (input.KeyPressed(bindings[LevelAction.Card1 + i]) && i < hud.uiGadgets.Count) hud.uiGadgets[i].StartSelect();
     }
 
     private void Close(GameObject open)

@@ -51,8 +51,8 @@ public class AudioManager : Component
         if (instance != this) return;
         // A choice the player made before is honoured from the start; a fresh install keeps the
         // mixer at its authored levels until a toggle is used.
-        if (engine.prefs.HasKey(MusicKey)) MuteBGM(Music);
-        if (engine.prefs.HasKey(EffectsKey)) MuteSFX(Audio);
+        if (engine.prefs.HasKey(MusicKey) || engine.prefs.HasKey(DesktopSettings.MusicVolumeKey)) MuteBGM(Music);
+        if (engine.prefs.HasKey(EffectsKey) || engine.prefs.HasKey(DesktopSettings.EffectsVolumeKey)) MuteSFX(Audio);
     }
 
     protected internal override void OnStart()
@@ -65,18 +65,38 @@ public class AudioManager : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>True turns the music on (0 dB), false silences it (−80 dB).</summary>
+    /// <summary>True turns the music on at its volume (0 dB at full volume), false silences it (−80 dB).</summary>
     public void MuteBGM(bool value)
     {
-        audioMixer.SetFloat(AudioMixer.MusicVolumeParameter, value ? AudioMixer.FullDb : AudioMixer.SilentDb);
+        audioMixer.SetFloat(AudioMixer.MusicVolumeParameter, value ? DesktopSettings.VolumeDb(MusicVolume) : AudioMixer.SilentDb);
         Music = value;
     }
 
-    /// <summary>True turns the effects on, false silences them.</summary>
+    /// <summary>True turns the effects on at their volume, false silences them.</summary>
     public void MuteSFX(bool value)
     {
-        audioMixer.SetFloat(AudioMixer.EffectsVolumeParameter, value ? AudioMixer.FullDb : AudioMixer.SilentDb);
+        audioMixer.SetFloat(AudioMixer.EffectsVolumeParameter, value ? DesktopSettings.VolumeDb(EffectsVolume) : AudioMixer.SilentDb);
         Audio = value;
+    }
+
+    /// <summary>The music's volume, 0 to 100; heard while the music is on.</summary>
+    public int MusicVolume => DesktopSettings.MusicVolume(engine.prefs);
+
+    /// <summary>The effects' volume, 0 to 100; heard while the effects are on.</summary>
+    public int EffectsVolume => DesktopSettings.EffectsVolume(engine.prefs);
+
+    /// <summary>Sets and keeps the music's volume (0 to 100); the mixer follows at once while the music is on.</summary>
+    public void SetMusicVolume(int volume)
+    {
+        engine.prefs.SetInt(DesktopSettings.MusicVolumeKey, Math.Clamp(volume, 0, DesktopSettings.MaxVolume));
+        if (Music) MuteBGM(true);
+    }
+
+    /// <summary>Sets and keeps the effects' volume (0 to 100); the mixer follows at once while the effects are on.</summary>
+    public void SetEffectsVolume(int volume)
+    {
+        engine.prefs.SetInt(DesktopSettings.EffectsVolumeKey, Math.Clamp(volume, 0, DesktopSettings.MaxVolume));
+        if (Audio) MuteSFX(true);
     }
 
     /// <summary>Plays the clip once on the first idle channel; when every channel is busy the clip is dropped.</summary>

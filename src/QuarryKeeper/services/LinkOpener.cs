@@ -61,4 +61,29 @@ public sealed class LinkOpener
         using var process = Process.Start(start);
         if (process == null) log.Warning($"The system did not open \"{address}\".");
     }
+
+    /// <summary>
+    /// Opens a folder of this machine in the file manager (explorer, open, xdg-open); false with a warning
+    /// when it does not exist or cannot be opened. The path goes as one argument: no shell runs.
+    /// </summary>
+    public static bool OpenFolder(string folder, Log log)
+    {
+        if (!Directory.Exists(folder))
+        {
+            log.Warning($"The folder \"{folder}\" does not exist.");
+            return false;
+        }
+        var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(Path.GetFullPath(folder));
+        try
+        {
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
+        {
+            log.Warning($"Could not open the folder \"{folder}\": {e.Message}");
+            return false;
+        }
+    }
 }

@@ -147,6 +147,8 @@ public static class GameLauncher
                 SelectOnFirstScene(engine, choice, difficulty, options.earlierGadgets);
                 if (options.autoplay) AutoPlayer.Attach(engine);
                 if (options.openScreen != null) Home.ScreenOpener.Attach(engine, options.openScreen);
+                // A run with a frame limit is scripted (tests, screenshots): its window stays as opened.
+                Services.DesktopSettings.ApplyWindow(engine, scripted: options.frames != null);
 
                 var results = LevelResults.Of(engine);
                 results.Decided += r =>

@@ -52,7 +52,7 @@ public sealed class SettingsPopupTests : GameTest
         var game = Game(p => p.SetInt(key, stored));
         game.OpenSettings();
 
-        game.Tap(StartGame.Find<Toggle>(game.settings, $"Box/{row}/Toggle"));
+        game.Tap(StartGame.Find<Toggle>(game.settings, $"Box/General/{row}/Toggle"));
 
         Assert.Equal(expectedOn ? 1 : 0, game.engine.prefs.GetInt(key));
         Assert.Equal(expectedOn ? AudioMixer.FullDb : AudioMixer.SilentDb, game.MixerDb(parameter));
@@ -132,7 +132,7 @@ public sealed class SettingsPopupTests : GameTest
             };
         game.OpenSettings();
 
-        game.Tap(StartGame.Find<Button>(game.settings, "Box/Links/Facebook/Rim"));
+        game.Tap(StartGame.Find<Button>(game.settings, "Box/General/Links/Facebook/Rim"));
 
         var links = game.settings.Links;
         Assert.Equal(new[] { appInstalled ? links.facebookApp : links.facebookWeb }, game.opened);
@@ -150,7 +150,7 @@ public sealed class SettingsPopupTests : GameTest
         var game = Game();
         game.OpenSettings();
 
-        game.Tap(StartGame.Find<Button>(game.settings, $"Box/Links/{control}/Rim"));
+        game.Tap(StartGame.Find<Button>(game.settings, $"Box/General/Links/{control}/Rim"));
 
         var links = game.settings.Links;
         var expected = control switch
@@ -183,5 +183,48 @@ public sealed class SettingsPopupTests : GameTest
         Assert.False(game.settings.gameObject.activeSelf);
         Assert.Equal(1, game.engine.prefs.GetInt("bgm"));
         Assert.False(game.engine.prefs.HasKey("sfx"));
+    }
+
+    [Fact]
+    public void A_key_pressed_after_clicking_an_action_binds_it_and_a_taken_one_is_refused_with_its_holder_named()
+    {
+        var game = Game();
+        game.OpenSettings();
+        game.Tap(StartGame.Find<Button>(game.settings, "Box/Tab 2"));
+        var play = StartGame.Find<Button>(game.settings, "Box/Controls/Play/Key");
+
+        game.Tap(play);
+        Assert.Equal(LevelAction.Play, game.settings.capturing);
+        game.engine.input.script.PressKey(Key.G);
+        game.Frames(3);
+        Assert.Null(game.settings.capturing);
+        Assert.Equal("G", game.settings.keyLabels[LevelAction.Play].text);
+        Assert.Equal(Key.G, new KeyBindings(game.engine.prefs)[LevelAction.Play]);
+
+        game.Tap(play);
+        game.engine.input.script.PressKey(Key.F);
+        game.Frames(3);
+        Assert.Equal("G", game.settings.keyLabels[LevelAction.Play].text);
+        var speed = game.engine.localization!.GetString("Settings", "KeySpeed");
+        Assert.Contains(speed, game.settings.controlsMessage!.text);
+        Assert.Contains("F", game.settings.controlsMessage.text);
+    }
+
+    [Fact]
+    public void The_data_folder_button_opens_the_data_folder()
+    {
+        var game = Game();
+        var folders = new List<string>();
+        game.settings.folderOpener = f =>
+        {
+            folders.Add(f);
+            return true;
+        };
+        game.OpenSettings();
+        game.Tap(StartGame.Find<Button>(game.settings, "Box/Tab 2"));
+        game.Tap(StartGame.Find<Button>(game.settings, "Box/Controls/Open data folder"));
+
+        Assert.Equal(new[] { game.engine.storage.dataDir }, folders);
+        Assert.Contains(game.engine.storage.dataDir, game.settings.controlsMessage!.text);
     }
 }

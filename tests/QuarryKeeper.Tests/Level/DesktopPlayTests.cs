@@ -1,0 +1,96 @@
+using QuarryKeeper.Engine;
+using QuarryKeeper.Level;
+using QuarryKeeper.Services;
+
+namespace QuarryKeeper.Tests.Level;
+
+/// <summary>The desktop comforts inside a level: rebound keys, the pause when the window loses the focus, skipping the tutorials.</summary>
+[Collection("Game")]
+public sealed class DesktopPlayTests : LevelTest
+{
+    private UIPopupPause Menu => _run.engine.FindComponent<UIPopupPause>(includeInactive: true)!;
+
+    private void Press(Key key)
+    {
+        _run.engine.input.script.PressKey(key);
+        _run.Frames(3);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Losing_the_focus_in_a_wave_pauses_unless_turned_off(bool setting, bool paused)
+    {
+        DesktopSettings.SetPauseOnFocusLoss(_run.engine.prefs, setting);
+        FinishTutorial();
+        Play.StartWave();
+        _run.Frames(5);
+
+        _run.engine.window.focused = false;
+        _run.Frames(3);
+
+        Assert.Equal(paused, Menu.isOpen);
+        // Coming back does not close it: the player resumes when ready.
+        _run.engine.window.focused = true;
+        _run.Frames(3);
+        Assert.Equal(paused, Menu.isOpen);
+    }
+
+    [Fact]
+    public void Losing_the_focus_between_waves_does_not_pause()
+    {
+        FinishTutorial();
+        _run.engine.window.focused = false;
+        _run.Frames(3);
+        Assert.False(Menu.isOpen);
+    }
+
+    [Fact]
+    public void The_level_obeys_rebound_keys_and_no_longer_the_old_ones()
+    {
+        var bindings = new KeyBindings(_run.engine.prefs);
+        Assert.Equal(BindResult.Bound, bindings.TryBind(LevelAction.Play, Key.G, out _));
+        Assert.Equal(BindResult.Bound, bindings.TryBind(LevelAction.Pause, Key.P, out _));
+        // The keys are read when the level starts.
+        _run.Load(QuarryKeeper.Startup.GameManager.playScene);
+        _run.Seconds(1.5f);
+        UIPlayManager.instance!.levelInfoPopup!.CloseButton();
+        _run.Seconds(0.6f);
+        UIPlayManager.instance!.gadgetInfoPanel!.ResumeButton();
+        _run.Seconds(0.5f);
+        FinishTutorial();
+
+        Press(Key.Space);
+        Assert.False(Play.isPlaying);
+        Press(Key.G);
+        Assert.True(Play.isPlaying);
+
+        Press(Key.P);
+        Assert.True(Menu.isOpen);
+        Menu.ResumeButton();
+        _run.Frames(30);
+        // Escape still goes back (and so pauses) whatever the pause key is.
+        Press(Key.Escape);
+        Assert.True(Menu.isOpen);
+    }
+
+    [Fact]
+    public void Skipping_ends_the_running_step_and_no_step_shows_until_the_tutorials_are_replayed()
+    {
+        var tutorials = TutorialManager.instance!;
+        Assert.NotNull(tutorials.currentTut);
+        var step = tutorials.currentTut!;
+        Assert.False(step.TutDone);
+
+        tutorials.SkipAll();
+        _run.Frames(30);
+
+        Assert.Null(tutorials.currentTut);
+        Assert.True(step.TutDone);
+        Assert.True(UIPlayManager.instance!.PlayButtonReachable);
+
+        TutorialManager.ReplayAll(_run.engine.prefs);
+        Assert.False(step.TutDone);
+        Assert.DoesNotContain(_run.engine.prefs.Keys, k => k.StartsWith(TutorialManager.StepPrefix, StringComparison.Ordinal));
+    }
+}
