@@ -44,6 +44,12 @@ public static partial class SpriteGenerator
             c.FillRoundRect(18, 18, 28, 28, 8, new Color(0, 0, 0, 0.6f));
             c.Blur(8);
         }, border: new Vector4(28, 28, 28, 28));
+        // The light around a hovered control: white, so any tint shows.
+        Add(list, "ui/glow", 64, 64, (c, x) =>
+        {
+            c.FillRoundRect(14, 14, 36, 36, 12, Color.white);
+            c.Blur(7);
+        }, border: new Vector4(28, 28, 28, 28));
         Add(list, "ui/banner", 256, 88, (c, x) => DrawBanner(c), border: new Vector4(72, 24, 72, 24));
         Add(list, "ui/circle", 64, 64, (c, x) => c.FillCircle(new(32, 32), 31, Color.white));
         Add(list, "ui/healthbar_bg", 48, 16, (c, x) => DrawBarBack(c, Hex("#221a16"), Hex("#120c09"), 2), border: new Vector4(8, 7, 8, 7));

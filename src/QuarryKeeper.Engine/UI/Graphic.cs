@@ -18,6 +18,9 @@ public abstract class Graphic : Component, IColorTweenable
 
     // The look of a button's state (pressed, disabled …), multiplied into the colour.
     internal Color stateTint = Color.white;
+    // How strongly a hovered control's glow shows around it (0: none); images draw it.
+    internal float stateGlow;
+    internal Sprite? stateGlowSprite;
 
     public RectTransform rectTransform =>
         transform as RectTransform ?? throw new InvalidOperationException($"{this} needs an object made with CreateUIObject (a RectTransform).");

@@ -70,6 +70,10 @@ public class Image : Graphic, IFillTweenable
         public float sx, sy, sw, sh;
     }
 
+    /// <summary>How far a hovered control's glow reaches beyond its edge, in reference pixels.</summary>
+    public const float GlowPixels = 20f;
+    private static readonly Color GlowColor = new(1f, 0.9f, 0.45f, 1f);
+
     protected internal override void Draw(UIDrawContext context)
     {
         var c = FinalColor(context);
@@ -91,6 +95,18 @@ public class Image : Graphic, IFillTweenable
         int n;
         var sliced = s != null && type != ImageType.Simple && s.border != Vector4.Zero &&
                      !(type == ImageType.Filled && preserveAspect);
+        if (stateGlow > 0.001f && type != ImageType.Filled)
+        {
+            // A hovered control: a warm light a little larger than it, behind it.
+            var glow = new Rect(r.x - GlowPixels, r.y - GlowPixels, r.width + 2 * GlowPixels, r.height + 2 * GlowPixels);
+            var gs = stateGlowSprite ?? s;
+            var glowSliced = gs != null && gs.border != Vector4.Zero && (stateGlowSprite != null || sliced);
+            // The glow's soft edge keeps its own width whatever the control's corners.
+            var gn = glowSliced ? SliceQuads(gs!, glow, quads, true, stateGlowSprite != null ? 1f : null) : 1;
+            if (!glowSliced) quads[0] = FullQuad(gs, type == ImageType.Sliced || stateGlowSprite != null ? glow : Fitted(glow, gs));
+            var gc = GlowColor.WithAlpha(GlowColor.a * stateGlow * c.a);
+            for (var i = 0; i < gn; i++) Emit(context.backend, gs, quads[i], m, gc);
+        }
         if (sliced) n = SliceQuads(s!, r, quads, type == ImageType.Sliced ? fillCenter : true);
         else
         {
@@ -134,11 +150,12 @@ public class Image : Graphic, IFillTweenable
         return q;
     }
 
-    private int SliceQuads(Sprite s, Rect r, Span<Quad> quads, bool center)
+    private int SliceQuads(Sprite s, Rect r, Span<Quad> quads, bool center, float? scale = null)
     {
         // border: left, bottom, right, top (sprite pixels).
         var b = s.border;
-        float l = b.X * borderScale, bo = b.Y * borderScale, ri = b.Z * borderScale, t = b.W * borderScale;
+        var k = scale ?? borderScale;
+        float l = b.X * k, bo = b.Y * k, ri = b.Z * k, t = b.W * k;
         // A rectangle smaller than its borders shrinks them evenly.
         var kx = l + ri > r.width && l + ri > 0 ? r.width / (l + ri) : 1f;
         var ky = bo + t > r.height && bo + t > 0 ? r.height / (bo + t) : 1f;

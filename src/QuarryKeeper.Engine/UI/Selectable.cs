@@ -30,6 +30,10 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public Color normalColor = Color.white;
     public Color highlightedColor = new(0.95f, 0.95f, 0.95f);
+    /// <summary>Above 0: while the pointer is over the control, its image glows around its edge this strongly (0 to 1).</summary>
+    public float highlightGlow;
+    /// <summary>What the glow is drawn with (a soft white shape, 9-sliced); none draws the image's own shape larger.</summary>
+    public Sprite? glowSprite;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.7f, 0.7f, 0.7f, 0.6f);
 
@@ -74,6 +78,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         if (targetGraphic != null)
         {
             targetGraphic.stateTint = Color.white;
+            targetGraphic.stateGlow = 0f;
             if (targetGraphic is Image img && transition == Transition.SpriteSwap) img.overrideSprite = null;
         }
     }
@@ -86,6 +91,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         var state = currentState;
         if (state == _shown || targetGraphic == null) return;
         _shown = state;
+        targetGraphic.stateGlow = state == SelectionState.Highlighted ? highlightGlow : 0f;
+        targetGraphic.stateGlowSprite = glowSprite;
         switch (transition)
         {
             case Transition.ColorTint:

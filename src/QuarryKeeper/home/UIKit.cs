@@ -100,12 +100,23 @@ public sealed class UIKit
         return c;
     }
 
-    /// <summary>A button on a sliced sprite; its look dims while pressed.</summary>
+    /// <summary>How strongly a hovered button or switch glows around its edge.</summary>
+    public const float HoverGlow = 1f;
+    public const string GlowSprite = "ui/glow";
+
+    /// <summary>A button on a sliced sprite; it glows while the pointer is over it and dims while pressed.</summary>
     public (Button button, Image image) Button(string name, Transform parent, string sprite, Vector2 size)
     {
         var image = Img(name, parent, sprite, ImageType.Sliced);
         image.rectTransform.sizeDelta = size;
-        var button = Add<Button>(image.gameObject, b => b.pressedColor = new Color(0.82f, 0.82f, 0.82f));
+        var button = Add<Button>(image.gameObject, b =>
+        {
+            b.pressedColor = new Color(0.82f, 0.82f, 0.82f);
+            // Hover shows as a glow around the button, not as a darker face.
+            b.highlightedColor = Color.white;
+            b.highlightGlow = HoverGlow;
+            b.glowSprite = Sprite(GlowSprite);
+        });
         return (button, image);
     }
 
@@ -151,6 +162,9 @@ public sealed class UIKit
         {
             t.onSprite = Sprite("ui/toggle_on");
             t.offSprite = Sprite("ui/toggle_off");
+            t.highlightedColor = Color.white;
+            t.highlightGlow = HoverGlow;
+            t.glowSprite = Sprite(GlowSprite);
         });
     }
 

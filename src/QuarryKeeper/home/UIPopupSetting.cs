@@ -531,6 +531,9 @@ public class UIPopupSetting : Component, IPopupInit
                 t.onSprite = kit.Sprite("ui/button_green");
                 t.offSprite = kit.Sprite("ui/button");
                 t.pressedColor = new Color(0.82f, 0.82f, 0.82f);
+                t.highlightedColor = Color.white;
+                t.highlightGlow = UIKit.HoverGlow;
+                t.glowSprite = kit.Sprite(UIKit.GlowSprite);
             });
             var label = kit.OutlinedTxt("Label", image.rectTransform, 26, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
             label.rectTransform.Stretch(left: 14, right: 14, top: 6, bottom: 12);
@@ -570,7 +573,13 @@ public class UIPopupSetting : Component, IPopupInit
             var rim = kit.Img("Rim", slot, "ui/circle");
             rim.color = UIKit.Ink;
             rim.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -2), size: new Vector2(84, 84));
-            var button = kit.Add<Button>(rim.gameObject, b => b.pressedColor = new Color(0.8f, 0.8f, 0.8f));
+            var button = kit.Add<Button>(rim.gameObject, b =>
+            {
+                b.pressedColor = new Color(0.8f, 0.8f, 0.8f);
+                b.highlightedColor = Color.white;
+                b.highlightGlow = UIKit.HoverGlow;
+                b.glowSprite = kit.Sprite(UIKit.GlowSprite);
+            });
             var disc = kit.Img("Face", rim.rectTransform, "ui/circle");
             disc.color = face;
             disc.raycastTarget = false;

@@ -154,4 +154,32 @@ public class ControlTests
         kit.TapReference(new Vector2(550, 360));
         Assert.Equal(1f, slider.value);
     }
+
+    [Fact]
+    public void A_hovered_button_with_a_glow_draws_its_shape_larger_behind_it_and_a_pressed_one_does_not()
+    {
+        using var kit = new UiKit();
+        var (button, image) = kit.Button("Glowing", Vector2.Zero, new Vector2(200, 80));
+        image.sprite = UiKit.Square("face", 16, border: 4);
+        image.type = ImageType.Sliced;
+        button.highlightGlow = 1f;
+        button.highlightedColor = Color.white;
+        kit.engine.RunFrames(1);
+        var plain = kit.Draw().regions.Count;
+
+        kit.engine.input.script.MoveTo(kit.engine.screen.ReferenceToWindow(new Vector2(640, 360)));
+        kit.engine.RunFrames(2);
+        var hovered = kit.Draw().regions;
+
+        Assert.Equal(2 * plain, hovered.Count);
+        static float Width(IEnumerable<RecordingBackend.RegionCall> quads) => quads.Max(q => q.target.xMax) - quads.Min(q => q.target.xMin);
+        Assert.Equal(Width(hovered.Skip(plain)) + 2 * Image.GlowPixels, Width(hovered.Take(plain)), 2);
+        Assert.NotEqual(Color.white, hovered[0].tint);
+        // The face keeps its colour: hover is the glow, not a darker tint.
+        Assert.Equal(Color.white, hovered[plain].tint);
+
+        kit.engine.input.script.Press();
+        kit.engine.RunFrames(2);
+        Assert.Equal(plain, kit.Draw().regions.Count);
+    }
 }
