@@ -179,10 +179,19 @@ public partial class UIPlayManager
         hud.inventoryPanel.play = play;
         hud.resultPanel.play = play;
         hud.buffPanel.play = play;
-        kit.Add<LevelKeys>(canvas.gameObject, k =>
+        var levelKeys = kit.Add<LevelKeys>(canvas.gameObject, k =>
         {
             k.hud = hud;
             k.play = play;
+        });
+        kit.Add<KeyHints>(canvas.gameObject, h =>
+        {
+            h.kit = kit;
+            h.keys = levelKeys;
+            h.hud = hud;
+            h.playButton = hud.playButton;
+            h.speedButton = speed.gameObject;
+            h.pauseButton = pause.gameObject;
         });
 
         hud.flashImage = kit.Img("Flash", root, "ui/white");

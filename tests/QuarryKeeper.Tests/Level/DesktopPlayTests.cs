@@ -60,6 +60,11 @@ public sealed class DesktopPlayTests : LevelTest
         _run.Seconds(0.5f);
         FinishTutorial();
 
+        var hud = UIPlayManager.instance!;
+        string Hint(GameObject o) => o.transform.Find(KeyHints.HintName)!.gameObject.GetComponentInChildren<Text>()!.text;
+        Assert.Equal("G", Hint(hud.playButton!));
+        Assert.Equal("1", Hint(hud.uiGadgets[0].gameObject));
+
         Press(Key.Space);
         Assert.False(Play.isPlaying);
         Press(Key.G);
