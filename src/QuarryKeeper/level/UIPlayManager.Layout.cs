@@ -184,6 +184,14 @@ public partial class UIPlayManager
             k.hud = hud;
             k.play = play;
         });
+        var tips = kit.Add<HudTooltips>(canvas.gameObject, t =>
+        {
+            t.kit = kit;
+            t.hud = hud;
+            t.play = play;
+            t.view = UITooltips.Build(kit);
+        });
+        tips.Attach(hearts, hud.manaBar.transform.parent!.gameObject.rectTransform, res, hud.waveBlockBar.transform.parent!.gameObject.rectTransform);
         kit.Add<KeyHints>(canvas.gameObject, h =>
         {
             h.kit = kit;

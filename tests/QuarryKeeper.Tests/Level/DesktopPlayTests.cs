@@ -98,4 +98,30 @@ public sealed class DesktopPlayTests : LevelTest
         Assert.False(step.TutDone);
         Assert.DoesNotContain(_run.engine.prefs.Keys, k => k.StartsWith(TutorialManager.StepPrefix, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Resting_the_pointer_on_the_energy_bar_or_a_card_shows_its_numbers_and_a_press_hides_them()
+    {
+        var tips = _run.engine.FindComponent<QuarryKeeper.Home.UITooltips>()!;
+        var hud = UIPlayManager.instance!;
+        var energy = hud.manaBar!.transform.parent!.gameObject.rectTransform;
+        var script = _run.engine.input.script;
+
+        script.MoveTo(_run.engine.screen.ReferenceToWindow(energy.GetScreenRect().center));
+        _run.Seconds(0.2f);
+        Assert.Null(tips.shown);
+        _run.Seconds(0.5f);
+        Assert.StartsWith($"Energy: {Play.currentEnergy} / {Play.maxEnergy}", tips.shown);
+
+        var card = hud.uiGadgets[0];
+        script.MoveTo(_run.engine.screen.ReferenceToWindow(card.gameObject.rectTransform.GetScreenRect().center));
+        _run.Seconds(0.7f);
+        Assert.StartsWith(card.soGadget!.ObjectName + "\n", tips.shown);
+        Assert.Contains($"costs {card.soGadget.mana} energy", tips.shown);
+
+        script.Press();
+        _run.Frames(2);
+        Assert.Null(tips.shown);
+        script.Release();
+    }
 }
