@@ -84,7 +84,7 @@ public class UIPanelGet : Component
         ClearCards();
         nextText?.SetActive(false);
         closeText?.SetActive(false);
-        amountText?.gameObject.SetActive(false);
+        CountBadge(false);
         var several = gets.Count > 1;
         chestImage?.gameObject.SetActive(several);
         if (several) nextText?.SetActive(true);
@@ -120,7 +120,7 @@ public class UIPanelGet : Component
         gets[0].OpenOneReward(this);
         if (amountText != null)
         {
-            amountText.gameObject.SetActive(true);
+            CountBadge(true);
             amountText.text = gets.Count.ToString(CultureInfo.InvariantCulture);
             var badge = amountText.transform.parent ?? amountText.transform;
             badge.KillTweens(TweenProperty.Scale);
@@ -133,7 +133,7 @@ public class UIPanelGet : Component
     public IEnumerator ShowResults()
     {
         spark?.SetActive(false);
-        amountText?.gameObject.SetActive(false);
+        CountBadge(false);
         ClearCards();
         foreach (var get in tempGets) get.OpenReward(this);
         yield return Wait.Frame;
@@ -164,6 +164,14 @@ public class UIPanelGet : Component
     /// <summary>A summary card pops.</summary>
     public void PunchIn(GameObject card) =>
         card.transform.TweenPunchScale(SummaryPunch, SummaryPunchTime, vibrato: 0, elasticity: 0f).SetRealTime();
+
+    // The count sits on a badge: both show and hide together.
+    private void CountBadge(bool on)
+    {
+        if (amountText == null) return;
+        amountText.gameObject.SetActive(on);
+        amountText.transform.parent?.gameObject.SetActive(on);
+    }
 
     private void ClearCards()
     {
@@ -205,11 +213,12 @@ public class UIPanelGet : Component
         var chest = kit.Img("Chest", face, "icons/chest");
         chest.preserveAspect = true;
         chest.raycastTarget = false;
-        chest.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -16), size: new Vector2(112, 112));
-        var badge = kit.Img("Count", chest.rectTransform, "ui/circle");
+        chest.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -36), size: new Vector2(112, 112), pivot: UIKit.Top);
+        // Beside the chest, not on it: a single reward hides the chest but still shows its count.
+        var badge = kit.Img("Count", face, "ui/circle");
         badge.color = Color.FromBytes(0xe8, 0x32, 0x2a);
         badge.raycastTarget = false;
-        badge.rectTransform.Place(anchor: UIKit.TopRight, offset: new Vector2(14, 6), size: new Vector2(46, 46), pivot: UIKit.Center);
+        badge.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(60, -40), size: new Vector2(46, 46), pivot: UIKit.Center);
         var count = kit.OutlinedTxt("Amount", badge.rectTransform, 26, Color.white, outline: 1.5f, outlineColor: UIKit.RedInk);
         count.rectTransform.Stretch(top: 1);
 
