@@ -18,7 +18,7 @@ public class UIEquip : Component
     public UICaptainEquip? captainEquip;
     public readonly List<UIGadgetEquip> equippedGadgets = new();
 
-    private static bool HasProfile => SaveManager.instance is { destroyed: false };
+    private static bool HasProfile => UIGadgetText.HasLoadouts;
 
     /// <summary>Builds the slots once (afterwards refreshes them) and switches on the active loadout's toggle.</summary>
     public void InitGadgetSlot()
@@ -36,9 +36,21 @@ public class UIEquip : Component
                 equippedGadgets.Add(slot);
             }
         }
+        if (HasProfile) ShowActive(EquipmentManager.PlayerData.activeSlot);
+    }
+
+    // One toggle on, the active loadout's; set without notifying, so only a player's click switches loadouts.
+    private void ShowActive(int active)
+    {
+        for (var i = 0; i < slotToggles.Length; i++) slotToggles[i].SetIsOnWithoutNotify(i == active);
+    }
+
+    /// <summary>A click on loadout toggle <paramref name="a"/>: it switches to that loadout; a click on the one shown keeps it.</summary>
+    public void ToggleClicked(int a, bool on)
+    {
         if (!HasProfile) return;
-        var active = EquipmentManager.PlayerData.activeSlot;
-        if (active >= 0 && active < slotToggles.Length) slotToggles[active].SetIsOnWithoutNotify(true);
+        if (on) ToggleSlot(a);
+        else ShowActive(EquipmentManager.PlayerData.activeSlot);
     }
 
     /// <summary>The captain and every slot again from the active loadout.</summary>
@@ -56,6 +68,7 @@ public class UIEquip : Component
     {
         if (!HasProfile || a < 0 || a >= EquipmentManager.LoadoutCount) return;
         EquipmentManager.PlayerData.activeSlot = a;
+        ShowActive(a);
         RefreshEquipped();
     }
 
@@ -91,7 +104,6 @@ public class UIEquip : Component
         label.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(20, -34), size: new Vector2(ToggleSize.X * 3 + ToggleGap * 2, 34));
         kit.Localize(label, "GadgetPanel/Loadout");
 
-        var group = kit.Add<ToggleGroup>(rt.gameObject, g => g.allowSwitchOff = false);
         var toggles = new Toggle[EquipmentManager.LoadoutCount];
         for (var i = 0; i < toggles.Length; i++)
         {
@@ -106,7 +118,6 @@ public class UIEquip : Component
             {
                 t.onSprite = kit.Sprite("ui/button_green");
                 t.offSprite = kit.Sprite("ui/button");
-                t.group = group;
             });
         }
 
@@ -139,7 +150,7 @@ public class UIEquip : Component
         for (var i = 0; i < toggles.Length; i++)
         {
             var a = i;
-            toggles[i].onValueChanged.AddListener(on => { if (on) strip.ToggleSlot(a); });
+            toggles[i].onValueChanged.AddListener(on => strip.ToggleClicked(a, on));
         }
         return strip;
     }

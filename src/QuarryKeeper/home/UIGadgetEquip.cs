@@ -89,7 +89,7 @@ public class UIGadgetEquip : Component
             home.OpenGadgetDescPopup(soGadget);
             return;
         }
-        if (home.gadgetPopup?.soGadget is not { } chosen || SaveManager.instance is not { destroyed: false }) return;
+        if (home.gadgetPopup?.soGadget is not { } chosen || !UIGadgetText.HasLoadouts) return;
         var loadout = EquipmentManager.CurrentSlot;
         if (index < 0 || index >= loadout.Count) return;
         loadout[index] = chosen.id;

@@ -9,6 +9,11 @@ namespace QuarryKeeper.Home;
 /// <summary>What the gadget screens read of a gadget's progress and how they write it.</summary>
 public static class UIGadgetText
 {
+    /// <summary>A live profile whose loadouts have been laid out, so the active one can be read.</summary>
+    public static bool HasLoadouts =>
+        SaveManager.instance is { destroyed: false } save && save.playerData.equippedGadgets is { } loadouts
+        && save.playerData.activeSlot >= 0 && save.playerData.activeSlot < loadouts.Count;
+
     /// <summary>The gadget's record in the live profile; a blank one (level 0, no parts) without a profile or a record.</summary>
     public static GadgetData Data(SOGadget gadget) =>
         SaveManager.instance is { destroyed: false } && EquipmentManager.AllGadgets.TryGetValue(gadget.id, out var d) && d != null ? d : new GadgetData();

@@ -44,6 +44,8 @@ public class UIPanelGet : Component
     public readonly List<GetClass> tempGets = new();
     /// <summary>A tap is taken now.</summary>
     public bool canNext;
+    /// <summary>The summary has been laid out and has settled: the next tap closes.</summary>
+    public bool summaryShown { get; private set; }
 
     private AudioManager? _audio;
     private AudioManager? audio => _audio is { destroyed: false } ? _audio : _audio = AudioManager.instance;
@@ -89,6 +91,7 @@ public class UIPanelGet : Component
         chestImage?.gameObject.SetActive(several);
         if (several) nextText?.SetActive(true);
         else closeText?.SetActive(true);
+        summaryShown = false;
         canNext = true;
         NextReward();
     }
@@ -100,7 +103,8 @@ public class UIPanelGet : Component
         canNext = false;
         DelayedCall(TapGap, () => canNext = true, realTime: true);
 
-        if (tempGets.Count == 0)
+        // Closing waits for the summary, so an empty queue still shows its (empty) summary first.
+        if (summaryShown && tempGets.Count == 0)
         {
             audio?.click.PlayAudio();
             // Hidden without the closing transition; the router's stack lets go of it as it goes.
@@ -138,6 +142,7 @@ public class UIPanelGet : Component
         foreach (var get in tempGets) get.OpenReward(this);
         yield return Wait.Frame;
         tempGets.Clear();
+        summaryShown = true;
     }
 
     /// <summary>A card made from <paramref name="template"/> under <see cref="parent"/>; with <paramref name="reset"/> the other cards go first.</summary>

@@ -38,7 +38,7 @@ public class UIPopupGadget : Component
     /// <summary>The stat rows now shown, in the gadget's order.</summary>
     public IReadOnlyList<UIGadgetStat> stats => _stats;
 
-    private static bool HasProfile => SaveManager.instance is { destroyed: false };
+    private static bool HasProfile => UIGadgetText.HasLoadouts;
 
     public void Init(SOGadget gadget)
     {
