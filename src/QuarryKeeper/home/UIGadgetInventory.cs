@@ -145,7 +145,8 @@ public class UIGadgetInventory : Component
         shadow.color = Color.black.WithAlpha(0.75f);
         shadow.preserveAspect = true;
         shadow.raycastTarget = false;
-        shadow.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(-50, 4), size: new Vector2(100, 100));
+        // Over the picture's well (the veil is inset by 4 at the left and top).
+        shadow.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(8 + 13, -8 - 13), size: new Vector2(78, 78));
         var padlock = kit.Img("Lock", veil.rectTransform, "icons/lock");
         padlock.preserveAspect = true;
         padlock.raycastTarget = false;
