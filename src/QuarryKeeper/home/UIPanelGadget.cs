@@ -145,14 +145,15 @@ public class UIPanelGadget : Component
         var swap = kit.Img("Swap Panel", rt, "ui/banner", ImageType.Sliced);
         swap.borderScale = 1f;
         swap.raycastTarget = false;
-        swap.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -ListTop - ListSize.Y + 104), size: new Vector2(760, 88));
+        // Under the chosen row and above the slots' arrows.
+        swap.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -ListTop - 232), size: new Vector2(900, 88), pivot: UIKit.Center);
         var swapText = kit.OutlinedTxt("Hint", swap.rectTransform, 26, Color.white, outline: 2f, outlineColor: UIKit.RedInk);
-        swapText.rectTransform.Stretch(left: 70, right: 200, top: 8, bottom: 24);
+        swapText.rectTransform.Stretch(left: 80, right: 250, top: 8, bottom: 24);
         swapText.overflow = TextOverflow.ShrinkToFit;
         swapText.minFontSize = 14;
         kit.Localize(swapText, "GadgetPanel/ChooseSlot");
         var cancel = kit.LabelButton("Cancel", swap.rectTransform, "ui/button", "icons/close", "GadgetPanel/Cancel", UIKit.GoldInk, new Vector2(170, 60));
-        cancel.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-40, 8), size: new Vector2(170, 60), pivot: UIKit.Right);
+        cancel.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-64, 8), size: new Vector2(170, 60), pivot: UIKit.Right);
         swap.gameObject.SetActive(false);
 
         var equip = UIEquip.Build(kit, rt, UIKit.Bottom, new Vector2(0, StripBottom));
