@@ -133,6 +133,31 @@ public sealed class GadgetLevelUpTests : GameTest
         Assert.Equal(("", 1f), (popup.xpText!.text, popup.xpSlider!.fillAmount));
     }
 
+    [Fact]
+    public void A_level_up_and_an_equip_reach_the_save_file_at_quitting_and_come_back_after_a_restart()
+    {
+        _game.Own("GunTurret", 0, 5);
+        _game.Own("Mortar", 0, 1);
+        _game.Coins = 1_000;
+        var cost = Gun.UpgradeCost(_game.profile);
+        var popup = OpenPopup();
+        _game.Tap(popup.upgradeButton!);
+        _game.Seconds(0.5f);
+        home.Back();
+        _game.Seconds(0.5f);
+        home.OpenGadgetDescPopup(_game.Gadget("Mortar"));
+        _game.Seconds(0.5f);
+        _game.Tap(popup.equipButton!);
+
+        _game.run.Restart();
+        _game.run.Load("Home");
+        _game.run.Frames(2);
+
+        Assert.Equal((1, 0), (_game.Data("GunTurret").currentLevel, _game.Data("GunTurret").currentXp));
+        Assert.Equal(1_000 - cost, _game.Coins);
+        Assert.Equal(new[] { "GunTurret", "Mortar", "", "" }, _game.Loadout());
+    }
+
     [Theory]
     [InlineData(6f, 7.2f, "6  <color=green>+1.2</color>")]
     [InlineData(0.9f, 0.855f, "0.9  <color=green>-0.045</color>")]
