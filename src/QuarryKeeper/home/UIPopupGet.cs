@@ -82,7 +82,8 @@ public class UIPopupGet : Component
 
     // ---------- building ----------
 
-    public static readonly Vector2 BoxSize = new(460, 420);
+    // As wide as the world card and reaching as high, so the popup's ribbon covers the card's.
+    public static readonly Vector2 BoxSize = new(640, 450);
 
     public static UIPopupGet Build(UIKit kit, Transform parent)
     {
