@@ -21,6 +21,7 @@ internal sealed class GadgetHome : IDisposable
     }
 
     public GameEngine engine => run.engine;
+    public UIKit kit => new(engine);
     public UIHomeManager home => UIHomeManager.instance!;
     public PlayerData profile => GameManager.PlayerData;
     public CatalogueIndex catalogue => GameManager.instance!.catalogue;
