@@ -22,7 +22,7 @@ public static class Program
         var difficulty = new Option<string?>("--difficulty") { Description = "easy, medium or hard for the selected level (medium needs 25 stars in its world, hard 50).", HelpName = "NAME" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in bot plays, through the same taps and drags a player uses." };
         var lang = new Option<string?>("--lang") { Description = "Play in this language (en, es), kept as the settings' choice.", HelpName = "CODE" };
-        var open = new Option<string?>("--open") { Description = "Open this home screen (its class name, as UIPanelShop) once the home scene has started; for looking at a screen.", HelpName = "SCREEN" };
+        var open = new Option<string?>("--open") { Description = "Open this home screen (its class name, as UIPanelShop) once the home scene has started; for looking at a screen. \"Chest\" opens a small chest into the reward reveal, \"Chest:N\" then taps it N times.", HelpName = "SCREEN" };
         var exitOnResult = new Option<bool>("--exit-on-result") { Description = "Quit (saving as on application quit) once a level result has been granted and saved." };
 
         var root = new RootCommand("Quarry Keeper: defend your mine. Without a command, the game opens in a window.");

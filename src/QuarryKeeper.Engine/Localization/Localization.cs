@@ -77,7 +77,13 @@ public sealed class Localization
             throw new ContentException(folder, "", "the localisation folder does not exist");
 
         var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        // Each locale's own file ("es.json") before the files that continue it ("es.home.json"), whatever
+        // their names sort as: a continuation needs its locale loaded first.
+        Array.Sort(files, (a, b) =>
+        {
+            var parts = IsContinuation(a).CompareTo(IsContinuation(b));
+            return parts != 0 ? parts : string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b));
+        });
         if (files.Length == 0)
             throw new ContentException(folder, "", "the localisation folder has no locale files (<locale>.json)");
 
@@ -121,6 +127,8 @@ public sealed class Localization
         }
         _selected = _locales.FirstOrDefault(IsEnglish) ?? _locales[0];
     }
+
+    private static bool IsContinuation(string path) => Path.GetFileNameWithoutExtension(path).Contains('.');
 
     private static void MergeInto(LocaleFileReader.LocaleFile first, LocaleFileReader.LocaleFile more, List<ContentProblem> problems)
     {

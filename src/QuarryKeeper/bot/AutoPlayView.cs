@@ -1,7 +1,9 @@
 using System.Numerics;
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Home;
 using QuarryKeeper.Level;
+using QuarryKeeper.Profile;
 using QuarryKeeper.Startup;
 
 namespace QuarryKeeper.Bot;
@@ -105,6 +107,50 @@ public sealed class AutoPlayView
     public bool ReadyPanelOpen => UIHomeManager.instance?.readyPanel is { destroyed: false, gameObject.activeInHierarchy: true };
 
     public GameObject? ReadyPlayButton => ButtonNamed(UIHomeManager.instance?.readyPanel, "Play");
+
+    // ---------- gadgets at home ----------
+
+    /// <summary>The home panel's control that opens the gadget panel.</summary>
+    public GameObject? HomeGadgetsButton => ButtonNamed(UIHomeManager.instance?.homePanel, "Gadgets");
+
+    public bool GadgetPanelOpen => UIHomeManager.instance?.gadgetPanel is { destroyed: false, gameObject.activeInHierarchy: true };
+
+    /// <summary>The gadget panel is up and has finished sliding in.</summary>
+    public bool GadgetPanelSettled =>
+        UIHomeManager.instance?.gadgetPanel is { destroyed: false, gameObject.activeInHierarchy: true } panel
+        && panel.gameObject.rectTransform.anchoredPosition.Y == 0f
+        && !_engine.tweens.IsTweening(panel.gameObject.rectTransform);
+
+    public GameObject? GadgetPanelBack => ButtonNamed(UIHomeManager.instance?.gadgetPanel, "Back");
+
+    /// <summary>The gadget popup when it is the popup on top, or none.</summary>
+    public UIPopupGadget? GadgetPopupOnTop =>
+        UIHomeManager.instance is { destroyed: false } home && home.gadgetPopup is { destroyed: false } popup && home.TopPopup == popup.gameObject ? popup : null;
+
+    public GameObject? GadgetPopupUpgrade => ButtonNamed(UIHomeManager.instance?.gadgetPopup, "Upgrade");
+
+    /// <summary>
+    /// Whether a player could level <paramref name="gadget"/> up now: owned, below its maximum, with the parts and
+    /// the coins its next level needs.
+    /// </summary>
+    public static bool CanLevelUp(SOGadget gadget)
+    {
+        if (SaveManager.instance is not { destroyed: false } save || CurrencyManager.instance is not { destroyed: false } currency) return false;
+        var profile = save.playerData;
+        if (profile.allGadgets == null || !profile.allGadgets.TryGetValue(gadget.id, out var data) || data == null) return false;
+        return data.Unlocked() && data.currentLevel < gadget.maxLevel
+            && data.currentXp >= gadget.XP(profile) && currency.CurrentCoin >= gadget.UpgradeCost(profile);
+    }
+
+    /// <summary>The first gadget, in catalogue order, that could be levelled up now; none when there is none.</summary>
+    public SOGadget? GadgetToLevelUp() =>
+        GameManager.instance is { destroyed: false } game ? game.gadgets.Values.FirstOrDefault(CanLevelUp) : null;
+
+    /// <summary>The gadget panel's row of <paramref name="gadget"/>, or none.</summary>
+    public GameObject? GadgetRow(SOGadget gadget) =>
+        UIHomeManager.instance?.gadgetPanel is { destroyed: false } panel
+            ? panel.uiGadgets.FirstOrDefault(r => r.soGadget == gadget)?.gameObject
+            : null;
 
     // ---------- the level and its HUD ----------
 

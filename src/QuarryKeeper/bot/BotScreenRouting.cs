@@ -4,9 +4,9 @@ using QuarryKeeper.Level;
 namespace QuarryKeeper.Bot;
 
 /// <summary>
-/// What the bot does on each screen. Start: taps Play. Home: closes the popup on top (with the back key
-/// when it has no close control), else taps the ready panel's Play once it has settled, else the world
-/// map's Play. A level: closes a level panel that is up; between waves drags each affordable card, in HUD
+/// What the bot does on each screen. Start: taps Play. Home: levels up each gadget it can afford through
+/// the gadget panel and popup, closes the popup on top (with the back key when it has no close control), else
+/// taps the ready panel's Play once it has settled, else the world map's Play. A level: closes a level panel that is up; between waves drags each affordable card, in HUD
 /// order and round after round, onto the cell <see cref="BotCellScoring"/> picks, follows a first play's
 /// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
 /// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
@@ -21,6 +21,10 @@ public sealed class BotScreenRouting
     public const int MaxSpeedTaps = 2;
     /// <summary>Taps of play per build time before the bot calls itself stuck (play refuses a field with no gadget).</summary>
     public const int MaxPlayTaps = 3;
+    /// <summary>Gadget popups opened for a level-up per visit of the home scene, so nothing can hold the bot there.</summary>
+    public const int MaxLevelUpsPerVisit = 6;
+    /// <summary>Frames after a level-up before the next decision: its result popup opens 0.25 s later.</summary>
+    public const int LevelUpSettle = 30;
 
     private readonly AutoPlayer _bot;
     private PlayManager? _level;
@@ -31,6 +35,7 @@ public sealed class BotScreenRouting
     private int _playTaps;
     private PendingDrag? _pending;
     private TutorialClass? _tutorialTried;
+    private int _levelUpTries;
 
     private sealed record PendingDrag(UIGadget card, BigGridUnit cell, int placedBefore);
 
@@ -54,6 +59,7 @@ public sealed class BotScreenRouting
         _level = null;
         _resultSeen = false;
         _pending = null;
+        _levelUpTries = 0;
     }
 
     public void Act(string? scene)
@@ -81,6 +87,7 @@ public sealed class BotScreenRouting
 
     private void HomeScreen()
     {
+        if (LevelUpGadgets()) return;
         if (view.HomeTopPopup is { } popup)
         {
             // A popup without a close control goes with the back key, as on a desktop.
@@ -94,6 +101,39 @@ public sealed class BotScreenRouting
             return;
         }
         if (!input.TapIfReachable(view.WorldPlayButton, "world: play")) status = "waiting for the world map's play";
+    }
+
+    /// <summary>
+    /// Levels up the gadgets it can afford, one at a time, as a player would: the home panel's gadget control,
+    /// the gadget's row, the popup's upgrade; then back out of the gadget panel. False when it did nothing here.
+    /// </summary>
+    private bool LevelUpGadgets()
+    {
+        var gadget = _levelUpTries < MaxLevelUpsPerVisit ? view.GadgetToLevelUp() : null;
+        if (view.GadgetPopupOnTop is { } popup)
+        {
+            if (gadget == null || popup.soGadget != gadget) return false;
+            if (!input.TapIfReachable(view.GadgetPopupUpgrade, "gadgets: level up " + gadget.assetName)) return false;
+            pacing.WaitFrames(LevelUpSettle);
+            return true;
+        }
+        if (view.HomeTopPopup != null || view.ReadyPanelOpen) return false;
+        if (view.GadgetPanelOpen)
+        {
+            if (!view.GadgetPanelSettled)
+            {
+                status = "waiting for the gadget panel";
+                return true;
+            }
+            if (gadget != null && input.TapIfReachable(view.GadgetRow(gadget), "gadgets: open " + gadget.assetName))
+            {
+                _levelUpTries++;
+                return true;
+            }
+            if (!input.TapIfReachable(view.GadgetPanelBack, "gadgets: back")) status = "waiting for the gadget panel's back";
+            return true;
+        }
+        return gadget != null && input.TapIfReachable(view.HomeGadgetsButton, "home: gadgets");
     }
 
     // ---------- the level ----------

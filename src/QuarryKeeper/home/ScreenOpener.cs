@@ -45,9 +45,15 @@ public sealed class ScreenOpener : Component
         Destroy(gameObject);
     }
 
-    /// <summary>Opens the registered screen of that class name or id; false when there is none.</summary>
+    /// <summary>
+    /// Opens the registered screen of that class name or id; false when there is none. "Chest" opens the home
+    /// scene's small chest into the reveal ("Chest:N" then taps it N times, a little apart, to look at a later card
+    /// or the summary). A screen whose <c>Init</c> takes one gadget, monster, block, item or captain gets the
+    /// first the player owns (else the first of the catalogue).
+    /// </summary>
     public static bool OpenByName(UIHomeManager home, string name)
     {
+        if (name == ChestName || name.StartsWith(ChestName + ":", StringComparison.Ordinal)) return OpenChest(home, name);
         foreach (var s in home.screens)
         {
             if (s.screen != null && s.screen.GetType().Name == name)
@@ -56,11 +62,48 @@ public sealed class ScreenOpener : Component
                 var open = typeof(UIHomeManager).GetMethod(nameof(UIHomeManager.Open), 1, new[] { typeof(Action<>).MakeGenericType(Type.MakeGenericMethodParameter(0)) })!
                     .MakeGenericMethod(s.screen.GetType());
                 open.Invoke(home, new object?[] { null });
-                init?.Invoke(s.screen, null);
+                if (init != null) init.Invoke(s.screen, null);
+                else InitWithSubject(s.screen);
                 return true;
             }
             if (s.screen == null && s.id == name) return home.Open(name, o => o.GetComponent<IPopupInit>()?.Init());
         }
         return false;
+    }
+
+    private const string ChestName = "Chest";
+    // Past the reveal's tap gap, so every tap counts.
+    private const float ChestTapGap = 0.4f;
+
+    private static bool OpenChest(UIHomeManager home, string name)
+    {
+        var chest = HomeManager.instance?.smallChest;
+        if (chest == null) return false;
+        home.OpenChest(chest);
+        var taps = name.Length > ChestName.Length && int.TryParse(name.AsSpan(ChestName.Length + 1), out var n) ? n : 0;
+        for (var i = 1; i <= taps; i++)
+            home.DelayedCall(i * ChestTapGap, () => home.getItemPanel?.NextReward(), realTime: true);
+        return true;
+    }
+
+    private static void InitWithSubject(Component screen)
+    {
+        if (Startup.GameManager.instance is not { destroyed: false } game) return;
+        foreach (var method in screen.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (method.Name != "Init" || method.GetParameters() is not [var p]) continue;
+            object? subject = p.ParameterType switch
+            {
+                var t when t == typeof(Catalogue.SOGadget) => game.gadgets.Values.FirstOrDefault(g => UIGadgetText.Data(g).Unlocked()) ?? game.gadgets.Values.FirstOrDefault(),
+                var t when t == typeof(Catalogue.SOMonster) => game.monsters.Values.FirstOrDefault(),
+                var t when t == typeof(Catalogue.SOBlock) => game.blocks.Values.FirstOrDefault(),
+                var t when t == typeof(Catalogue.SOItem) => game.items.Values.FirstOrDefault(),
+                var t when t == typeof(Catalogue.SOTurret) => game.turrets.Values.FirstOrDefault(),
+                _ => null,
+            };
+            if (subject == null) continue;
+            method.Invoke(screen, new[] { subject });
+            return;
+        }
     }
 }

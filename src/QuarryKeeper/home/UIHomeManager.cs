@@ -275,6 +275,27 @@ public class UIHomeManager : Component
     /// <summary>The reveal panel, shown as a popup; it closes itself when the player is done.</summary>
     public void ShowGetItemPanel() => Open<UIPanelGet>(p => p.OpenReward());
 
+    /// <summary>
+    /// Opens <paramref name="chest"/>: its contents are drawn and granted to the profile (<see cref="SOChest.GetItems"/>),
+    /// then revealed card by card. The caller has taken any price first. Returns what was granted.
+    /// </summary>
+    public RewardReveal? OpenChest(SOChest chest)
+    {
+        if (Startup.GameManager.instance is not { destroyed: false } game) return null;
+        var worldItems = WorldManager.instance is { destroyed: false } worlds ? worlds.worldItems : new List<SOItem>();
+        var reveal = chest.GetItems(game.catalogue, worldItems, engine.random);
+        ShowReveal(reveal);
+        return reveal;
+    }
+
+    /// <summary>Shows a reward already granted: a chest's lines on the reveal panel, a captain or a single line on the reward popup.</summary>
+    public void ShowReveal(RewardReveal? reveal)
+    {
+        if (reveal == null) return;
+        if (reveal.chest != null) getItemPanel?.Show(reveal);
+        else getPopup?.Show(reveal);
+    }
+
     // ---------- the popup stack ----------
 
     /// <summary>Puts a shown popup on top of the stack (once), and keeps it there only while it stays shown.</summary>

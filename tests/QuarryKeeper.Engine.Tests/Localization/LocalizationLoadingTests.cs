@@ -130,4 +130,21 @@ public class LocalizationLoadingTests
         Assert.Contains(error.Problems, p => p.file.EndsWith("en.more.json") && p.field == "tables.Info.A");
         Assert.Contains(error.Problems, p => p.file.EndsWith("en.more.json") && p.field == "name");
     }
+
+    [Theory]
+    [InlineData("en.home.json")]
+    [InlineData("en.a.json")]
+    [InlineData("en.zz.json")]
+    public void A_continuing_file_adds_to_its_locale_whether_its_name_sorts_before_or_after_the_locale_file(string part)
+    {
+        using var folder = new LocaleFolder()
+            .WithLocale("en", "English", """{ "Info": { "A": "a" } }""")
+            .With(part, """{ "locale": "en", "name": "English", "tables": { "Home": { "B": "b" } } }""");
+
+        var loc = folder.Load();
+
+        Assert.Single(loc.Locales);
+        Assert.Equal("a", loc.GetString("Info", "A"));
+        Assert.Equal("b", loc.GetString("Home", "B"));
+    }
 }

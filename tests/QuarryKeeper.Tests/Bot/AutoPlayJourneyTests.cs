@@ -1,4 +1,5 @@
 using QuarryKeeper.Bot;
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
 using QuarryKeeper.Profile;
@@ -76,6 +77,41 @@ public sealed class AutoPlayJourneyTests : GameTest
 
         Assert.Equal(2, WorldManager.instance!.CurrentLevelIndex);
         Assert.Contains("world: play", _bot.history);
+        Assert.Contains("ready: play", _bot.history);
+    }
+
+    [Fact]
+    public void At_home_the_bot_levels_up_the_gadgets_it_can_afford_through_their_popup_and_then_starts_the_level()
+    {
+        Begin(GameManager.homeScene);
+        _run.Frames(1);
+        var gadgets = GameManager.instance!.gadgets.Values.ToList();
+        var profile = GameManager.PlayerData;
+        var gun = gadgets.Single(g => g.assetName == "GunTurret");
+        var mortar = gadgets.Single(g => g.assetName == "Mortar");
+        var wall = gadgets.Single(g => g.assetName == "Wall");
+        // Parts for two levels of the gun, one of the mortar; the wall is owned but short of parts.
+        profile.allGadgets[gun.id] = new GadgetData { currentLevel = 0, currentXp = 5 + 9 };
+        profile.allGadgets[mortar.id] = new GadgetData { currentLevel = 0, currentXp = 8 };
+        profile.allGadgets[wall.id] = new GadgetData { currentLevel = 0, currentXp = 1 };
+        profile.equippedGadgets![profile.activeSlot][0] = gun.id;
+        CurrencyManager.instance!.CurrentCoin = 10_000;
+        int Cost(SOGadget g, int level)
+        {
+            var kept = profile.allGadgets[g.id];
+            profile.allGadgets[g.id] = new GadgetData { currentLevel = level };
+            var cost = g.UpgradeCost(profile);
+            profile.allGadgets[g.id] = kept;
+            return cost;
+        }
+        var spent = Cost(gun, 0) + Cost(gun, 1) + Cost(mortar, 0);
+
+        RunUntil(() => _run.engine.scenes.activeScene == GameManager.playScene && PlayManager.instance != null, 3_000, "the level");
+
+        Assert.Equal((2, 0), (profile.allGadgets[gun.id].currentLevel, profile.allGadgets[gun.id].currentXp));
+        Assert.Equal((1, 0), (profile.allGadgets[mortar.id].currentLevel, profile.allGadgets[mortar.id].currentXp));
+        Assert.Equal((0, 1), (profile.allGadgets[wall.id].currentLevel, profile.allGadgets[wall.id].currentXp));
+        Assert.Equal(10_000 - spent, CurrencyManager.instance!.CurrentCoin);
         Assert.Contains("ready: play", _bot.history);
     }
 }
