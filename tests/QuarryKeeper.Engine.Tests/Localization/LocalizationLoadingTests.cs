@@ -130,4 +130,21 @@ public class LocalizationLoadingTests
         Assert.Contains(error.Problems, p => p.file.EndsWith("en.more.json") && p.field == "tables.Info.A");
         Assert.Contains(error.Problems, p => p.file.EndsWith("en.more.json") && p.field == "name");
     }
+
+    [Theory]
+    [InlineData("home")]   // sorts before "json": the main file must still lead
+    [InlineData("alpha")]
+    [InlineData("zeta")]
+    public void A_part_file_continues_its_locale_whatever_its_name_sorts_against_the_main_file(string part)
+    {
+        using var folder = new LocaleFolder()
+            .WithLocale("en", "English", """{ "Info": { "A": "a" } }""")
+            .With($"en.{part}.json", """{ "locale": "en", "name": "English", "tables": { "Shop": { "Sold": "Sold" } } }""");
+
+        var loc = folder.Load();
+
+        Assert.Single(loc.Locales);
+        Assert.Equal("a", loc.GetString("Info", "A"));
+        Assert.Equal("Sold", loc.GetString("Shop", "Sold"));
+    }
 }
