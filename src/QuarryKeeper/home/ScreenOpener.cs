@@ -45,6 +45,30 @@ public sealed class ScreenOpener : Component
         Destroy(gameObject);
     }
 
+    // A screen that shows one catalogue record (an item, a gadget, a monster…) is shown with the first of its kind.
+    private static void InitWithFirstRecord(Component screen)
+    {
+        if (Startup.GameManager.instance is not { destroyed: false } game) return;
+        foreach (var method in screen.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (method.Name != "Init" || method.GetParameters() is not { Length: 1 } p) continue;
+            var records = p[0].ParameterType.Name switch
+            {
+                nameof(Catalogue.SOItem) => game.items.Values.Cast<object>(),
+                nameof(Catalogue.SOGadget) => game.gadgets.Values,
+                nameof(Catalogue.SOMonster) => game.monsters.Values,
+                nameof(Catalogue.SOBlock) => game.blocks.Values,
+                nameof(Catalogue.SOTurret) => game.turrets.Values,
+                _ => Enumerable.Empty<object>(),
+            };
+            if (records.FirstOrDefault() is { } first)
+            {
+                method.Invoke(screen, new[] { first });
+                return;
+            }
+        }
+    }
+
     /// <summary>Opens the registered screen of that class name or id; false when there is none.</summary>
     public static bool OpenByName(UIHomeManager home, string name)
     {
@@ -56,7 +80,8 @@ public sealed class ScreenOpener : Component
                 var open = typeof(UIHomeManager).GetMethod(nameof(UIHomeManager.Open), 1, new[] { typeof(Action<>).MakeGenericType(Type.MakeGenericMethodParameter(0)) })!
                     .MakeGenericMethod(s.screen.GetType());
                 open.Invoke(home, new object?[] { null });
-                init?.Invoke(s.screen, null);
+                if (init != null) init.Invoke(s.screen, null);
+                else InitWithFirstRecord(s.screen);
                 return true;
             }
             if (s.screen == null && s.id == name) return home.Open(name, o => o.GetComponent<IPopupInit>()?.Init());
