@@ -268,7 +268,8 @@ public class UIPanelShop : Component
 
         // The store's stand-in asks on its own dialog; the purchaser belongs to the home scene.
         var store = StoreScreen.Attach(kit.engine, new DesktopStore(kit.engine, products));
-        var holder = kit.Node("Purchaser", rt);
+        // Under the canvas, not the page: it starts with the scene, so prices are known before the shop first opens.
+        var holder = kit.Node("Purchaser", parent);
         kit.Add<Purchaser>(holder.gameObject, p => p.store = store);
         return panel;
     }

@@ -103,8 +103,13 @@ public class UIWorldQuestNode : Component
     /// <summary>The gems a replacement costs: 5 × the part still to do, rounded half to even (2 at half way, 0 from 90 %).</summary>
     public static int ReplacePrice(int current, int max)
     {
-        var done = max > 0 ? Math.Clamp(current / (float)max, 0f, 1f) : 1f;
-        return (int)MathF.Round(RefreshPrice * (1f - done), MidpointRounding.ToEven);
+        if (max <= 0) return 0;
+        // In whole numbers: 5 × (max − current) / max, so a half is exactly a half (a float makes 90 % cost 1).
+        var left = (long)RefreshPrice * (max - Math.Clamp(current, 0, max));
+        var whole = left / max;
+        var rest = left % max * 2;
+        if (rest > max || rest == max && whole % 2 == 1) whole++;
+        return (int)whole;
     }
 
     public bool Complete() => qData is { } q && !string.IsNullOrEmpty(q.objectID) && q.current >= q.max;

@@ -93,6 +93,8 @@ public class Purchaser : Component, IStoreListener
         _initializing = false;
         engine.log.Info("OnInitialized: PASS");
         m_StoreController = controller;
+        // A shop already showing learns its prices now.
+        if (UIHomeManager.instance?.shopPanel is { gameObject.activeInHierarchy: true } shop) shop.InitGemPacks();
     }
 
     public void OnInitializeFailed(StoreInitFailure reason)
