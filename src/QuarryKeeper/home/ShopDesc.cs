@@ -43,11 +43,13 @@ public static class ShopDesc
         var (buy, cost, costIcon) = ScreenParts.PriceButton(kit, box, "Buy", "ui/button_green", "icons/coin", UIKit.GreenInk, new Vector2(300, 96));
         buy.gameObject.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(40, 34), size: new Vector2(300, 96), pivot: new Vector2(0.5f, 0));
         var caption = kit.OutlinedTxt("Caption", buy.gameObject.rectTransform, 20, Color.white, outline: 1.5f, outlineColor: UIKit.GreenInk);
-        caption.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, 12), size: new Vector2(280, 26), pivot: UIKit.Center);
+        caption.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -22), size: new Vector2(260, 26), pivot: UIKit.Center);
+        cost.rectTransform.Stretch(left: 68, right: 12, top: 34, bottom: 14);
+        costIcon!.rectTransform.Place(anchor: UIKit.Left, offset: new Vector2(18, -8), size: new Vector2(44, 44));
         caption.overflow = TextOverflow.ShrinkToFit;
         caption.minFontSize = 12;
         kit.Localize(caption, "Shop/Buy");
-        return new Parts(parts, title, icon, amount, detail, cost, costIcon!, buy, info, bar, barText);
+        return new Parts(parts, title, icon, amount, detail, cost, costIcon, buy, info, bar, barText);
     }
 
     public static void Close(Component popup)

@@ -33,8 +33,8 @@ public class UIPanelShop : Component
     public GameObject? dealsRow;
 
     /// <summary>A text of the shop's table in the selected language.</summary>
-    public static string Say(string key) =>
-        LocalizationManager.instance is { destroyed: false } l && l.engine.localization is { } loc ? loc.GetString(Table, key) : key;
+    public static string Say(string key, params object?[] args) =>
+        LocalizationManager.instance is { destroyed: false } l && l.engine.localization is { } loc ? loc.GetString(Table, key, args) : key;
 
     public void Init()
     {
@@ -235,7 +235,7 @@ public class UIPanelShop : Component
         // Gem packs, bought through the store: a card's place in its row is its product.
         var (gemRow, _) = Section(kit, content, "Shop/Gems", ShopCard.GemSize.Y);
         var gems = new List<UIShopGem>();
-        var products = new Dictionary<string, (string price, string title)>();
+        var products = new Dictionary<string, (string price, Func<string> title)>();
         foreach (var offer in offers.OfType<SOShopCurrency>().Where(o => o.currencyType == CurrencyType.real).Take(Purchaser.Products.Count))
         {
             var c = ShopCard.Make(kit, gemRow, "Gems " + offer.assetName, ShopCard.GemSize);
@@ -251,7 +251,7 @@ public class UIPanelShop : Component
                 s.soShop = offer;
             });
             c.button.onClick.AddListener(gem.BuyGem);
-            products[Purchaser.Products[gems.Count]] = (Price(offer.cost), string.Format(CultureInfo.InvariantCulture, "{0} {1}", offer.amount, offer.item?.ObjectName ?? ""));
+            products[Purchaser.Products[gems.Count]] = (Price(offer.cost), () => Say("GemPack", offer.amount));
             gems.Add(gem);
         }
 
@@ -265,6 +265,7 @@ public class UIPanelShop : Component
         panel.coinPacks = packs.ToArray();
         panel.gemPacks = gems;
         page.back.onClick.AddListener(panel.BackButton);
+        UIWallet.Build(kit, rt);
 
         // The store's stand-in asks on its own dialog; the purchaser belongs to the home scene.
         var store = StoreScreen.Attach(kit.engine, new DesktopStore(kit.engine, products));

@@ -52,6 +52,7 @@ public class UIShopDescChest : Component
         var p = ShopDesc.Make(kit, parent, "Chest Deal Popup");
         p.amount.gameObject.SetActive(false);
         p.info.gameObject.SetActive(false);
+        p.buy.gameObject.rectTransform.anchoredPosition = new System.Numerics.Vector2(0, 34);
         p.bar.transform.parent!.gameObject.SetActive(false);
         var popup = kit.Add<UIShopDescChest>(p.popup.popup, s =>
         {

@@ -11,15 +11,15 @@ namespace QuarryKeeper.Services;
 public sealed class DesktopStore : IStoreService, IStoreController
 {
     private readonly GameEngine _engine;
-    private readonly Dictionary<string, (string price, string title)> _catalogue;
+    private readonly Dictionary<string, (string price, Func<string> title)> _catalogue;
     private IStoreListener? _listener;
     private string? _pending;
 
     /// <summary>Asks the player about a product (its title and price); answers true for confirm, false for cancel.</summary>
     public Action<StoreProduct, string, Action<bool>>? presenter;
 
-    /// <param name="products">Product id to its price text and a title of what it gives.</param>
-    public DesktopStore(GameEngine engine, Dictionary<string, (string price, string title)> products)
+    /// <param name="products">Product id to its price text and the title of what it gives (read when asked, in the language of the moment).</param>
+    public DesktopStore(GameEngine engine, Dictionary<string, (string price, Func<string> title)> products)
     {
         _engine = engine;
         _catalogue = products;
@@ -58,7 +58,7 @@ public sealed class DesktopStore : IStoreService, IStoreController
             return;
         }
         _pending = productId;
-        ask(product, _catalogue[productId].title, confirmed => Later(() =>
+        ask(product, _catalogue[productId].title(), confirmed => Later(() =>
         {
             // One answer per purchase: a second one (a double click) is not another purchase.
             if (_pending != productId) return;
