@@ -40,9 +40,12 @@ public sealed class StoreScreen : Component
 
     protected internal override void OnTick()
     {
-        // The back key cancels, as a store's own sheet would.
-        if (engine.input.KeyReleased(Key.Escape)) Cancel();
+        // The back key cancels, as a store's own sheet would; in the home scene the router's popup stack does it.
+        if (UIHomeManager.instance is not { destroyed: false } && engine.input.KeyReleased(Key.Escape)) Cancel();
     }
+
+    // Hidden by the router's back key (or anything else) before an answer: that is a cancel.
+    protected internal override void OnDisable() => Cancel();
 
     public static StoreScreen Show(GameEngine engine, StoreProduct product, string title, Action<bool> onClosed)
     {
@@ -85,6 +88,8 @@ public sealed class StoreScreen : Component
         confirm.onClick.AddListener(screen.Confirm);
         screen.confirmButton = confirm;
         screen.cancelButton = cancel;
+        // On top of the home scene's popups, so the back key closes this first.
+        if (UIHomeManager.instance is { destroyed: false } home) home.PushPopup(canvas.gameObject);
         return screen;
     }
 }

@@ -254,4 +254,22 @@ public sealed class ShopTests : GameTest
         _game.Frames(3);
         Assert.Null(_game.engine.FindComponent<StoreScreen>());
     }
+
+    [Fact]
+    public void The_back_key_cancels_the_store_dialog_first_and_leaves_the_shop_open()
+    {
+        var (card, _) = GemCard(1);
+        _game.currency.CurrentGem = 3;
+        card.BuyGem();
+        _game.Frames(2);
+        Assert.NotNull(_game.engine.FindComponent<StoreScreen>());
+
+        _game.engine.input.script.PressKey(Key.Escape);
+        _game.Frames(30);
+
+        Assert.Null(_game.engine.FindComponent<StoreScreen>());
+        Assert.Equal(3, _game.currency.CurrentGem);
+        Assert.Equal(_game.Info(Purchaser.PurchaseCancelled), _game.Banner);
+        Assert.True(_game.home.shopPanel!.gameObject.activeSelf);
+    }
 }
