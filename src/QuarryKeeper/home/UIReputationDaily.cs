@@ -32,7 +32,7 @@ public class UIReputationDaily : UIReputationSection
             if (diff <= 0)
             {
                 // The new day: the clock may not have been fetched since, so the day is taken as begun.
-                if (RealTimeManager.instance is { destroyed: false } c && c.SecondToTomorrow() > 0 && c.SameDay(ReputationManager.DailyTime))
+                if (RealTimeManager.instance is { destroyed: false } c && c.SameDay(ReputationManager.DailyTime))
                     c.currentDateTime = c.currentDateTime.Date.AddDays(1);
                 Init();
                 yield break;

@@ -222,7 +222,10 @@ public class UIWorldQuestNode : Component
         var (refresh, price, _) = ScreenParts.PriceButton(kit, row, "Replace", "ui/button", "icons/gem", UIKit.GoldInk, new Vector2(170, 66));
         refresh.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-14, 0), size: new Vector2(170, 66), pivot: new Vector2(1, 0.5f));
         var replaceCaption = kit.OutlinedTxt("Caption", refresh.gameObject.rectTransform, 15, Color.white, outline: 1.5f, outlineColor: UIKit.GoldInk);
-        replaceCaption.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, 12), size: new Vector2(170, 22), pivot: UIKit.Center);
+        replaceCaption.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -16), size: new Vector2(150, 20), pivot: UIKit.Center);
+        price.rectTransform.Stretch(left: 60, right: 12, top: 26, bottom: 12);
+        refresh.gameObject.GetComponentsInChildren<Image>().First(i => i.gameObject.name == "Icon").rectTransform
+            .Place(anchor: UIKit.Left, offset: new Vector2(16, -6), size: new Vector2(34, 34));
         replaceCaption.overflow = TextOverflow.ShrinkToFit;
         replaceCaption.minFontSize = 10;
         kit.Localize(replaceCaption, "QuestBoard/Replace");
