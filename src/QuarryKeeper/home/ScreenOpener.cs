@@ -7,7 +7,8 @@ namespace QuarryKeeper.Home;
 /// Opens one home screen, named by its class (or its id for the plain screens), a few frames after
 /// the home scene has started, so a screen can be looked at straight from the command line
 /// (<c>--scene Home --open UIPanelShop --screenshot shot.png</c>). A screen whose <c>Init</c> takes
-/// no arguments is initialised through it; any other is only shown.
+/// no arguments is initialised through it, one that shows a catalogue record gets the first of its
+/// kind; "Screen&gt;Control" then taps the control of that object name on it (<c>UIPanelShop&gt;Pack Coins_1</c>).
 /// </summary>
 public sealed class ScreenOpener : Component
 {
@@ -37,12 +38,24 @@ public sealed class ScreenOpener : Component
         if (_wait < 0 || --_wait > 0) return;
         _wait = -1;
         if (UIHomeManager.instance is not { destroyed: false } home) return;
-        if (!OpenByName(home, _name))
+        // "Screen>Control" opens the screen, then taps the control of that object name on it (a card, a tab).
+        var parts = _name.Split('>', 2);
+        if (!OpenByName(home, parts[0]))
         {
             var names = home.screens.Select(s => s.screen?.GetType().Name ?? s.id).Order(StringComparer.Ordinal);
-            engine.log.Error($"--open: there is no home screen \"{_name}\". Screens: {string.Join(", ", names)}.");
+            engine.log.Error($"--open: there is no home screen \"{parts[0]}\". Screens: {string.Join(", ", names)}.");
         }
+        else if (parts.Length > 1 && !Tap(home, parts[0], parts[1]))
+            engine.log.Error($"--open: the screen \"{parts[0]}\" has no shown control named \"{parts[1]}\".");
         Destroy(gameObject);
+    }
+
+    private static bool Tap(UIHomeManager home, string screen, string control)
+    {
+        var entry = home.screens.FirstOrDefault(s => s.screen?.GetType().Name == screen || s.id == screen);
+        var button = entry?.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == control);
+        button?.onClick.Invoke();
+        return button != null;
     }
 
     /// <summary>
