@@ -24,22 +24,6 @@ public static class RewardShow
     /// <summary>The lines of a chest just opened.</summary>
     public static void Chest(RewardReveal reveal)
     {
-        if (UIHomeManager.instance is { destroyed: false } home) home.getItemPanel?.OpenReward(reveal);
-    }
-}
-
-/// <summary>
-/// The reward screens' entry points as this screen set calls them. While the reward screens are stand-ins
-/// these show the stand-in; the finished screens' own operations of the same shape take precedence.
-/// </summary>
-public static class RewardScreenCalls
-{
-    public static void OpenReward(this UIPopupGet popup, SOItem item, int amount) => popup.Open();
-
-    public static void OpenReward(this UIPopupGet popup, SOGadget gadget, int amount) => popup.Open();
-
-    public static void OpenReward(this UIPanelGet panel, RewardReveal reveal)
-    {
-        if (UIHomeManager.instance is { destroyed: false } home) home.ShowGetItemPanel();
+        if (UIHomeManager.instance is { destroyed: false } home) home.ShowReveal(reveal);
     }
 }
