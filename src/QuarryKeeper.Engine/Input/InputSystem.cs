@@ -17,6 +17,8 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels (origin top-left).</summary>
     public Vector2 pointer;
     public bool pointerDown;
+    /// <summary>The secondary button (the mouse's right button) is held.</summary>
+    public bool secondaryDown;
     /// <summary>Wheel movement this frame in notches (positive: away from the user).</summary>
     public float wheel;
     public readonly HashSet<Key> keysDown = new();
@@ -34,6 +36,7 @@ public sealed class InputState
     {
         pointer = o.pointer;
         pointerDown = o.pointerDown;
+        secondaryDown = o.secondaryDown;
         wheel = o.wheel;
         keysDown.Clear();
         keysDown.UnionWith(o.keysDown);
@@ -76,6 +79,8 @@ public sealed class InputSystem : EngineSystem
     public bool pointerHeld => _now.pointerDown;
     public bool pointerPressed => _now.pointerDown && !_before.pointerDown;
     public bool pointerReleased => !_now.pointerDown && _before.pointerDown;
+    /// <summary>The secondary button (right click) went down this frame: a cancel, where something can be cancelled.</summary>
+    public bool secondaryPressed => _now.secondaryDown && !_before.secondaryDown;
     public Vector2 pointerDelta => _now.pointer - _before.pointer;
     public float wheel => _now.wheel;
     public string typedText => _now.typed;

@@ -73,6 +73,7 @@ internal sealed class MonoGameInputSource : IInputSource
         }
         state.pointer = pos;
         state.pointerDown = down;
+        state.secondaryDown = mouse.RightButton == ButtonState.Pressed;
         state.wheel = _first ? 0 : (mouse.ScrollWheelValue - _lastWheel) / 120f;
         _lastWheel = mouse.ScrollWheelValue;
         _first = false;

@@ -38,6 +38,10 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput Release(int delay = 0) => Enqueue(delay, static (s, _) => s._state.pointerDown = false);
 
+    /// <summary>A click of the secondary (right) button: down now, up a frame later.</summary>
+    public ScriptedInput RightClick(int delay = 0) =>
+        Enqueue(delay, static (s, _) => s._state.secondaryDown = true).Enqueue(1, static (s, _) => s._state.secondaryDown = false);
+
     /// <summary>Moves to a point, presses for one frame and releases.</summary>
     public ScriptedInput Tap(Vector2 windowPixel) => MoveTo(windowPixel).Press().Release(1);
 
@@ -107,6 +111,7 @@ public sealed class ScriptedInput : IInputSource
         _steps.Clear();
         _wait = 0;
         _state.pointerDown = false;
+        _state.secondaryDown = false;
         _keys.Clear();
     }
 
@@ -127,6 +132,7 @@ public sealed class ScriptedInput : IInputSource
         }
         state.pointer = _state.pointer;
         state.pointerDown = _state.pointerDown;
+        state.secondaryDown = _state.secondaryDown;
         state.keysDown.Clear();
         _keys.Drain(state);
         state.wheel = _pendingWheel;
