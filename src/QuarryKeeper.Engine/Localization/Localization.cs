@@ -77,7 +77,8 @@ public sealed class Localization
             throw new ContentException(folder, "", "the localisation folder does not exist");
 
         var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        // By name without ".json", so a locale's own file ("en") comes before its parts ("en.home"), whatever the part's name.
+        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b)));
         if (files.Length == 0)
             throw new ContentException(folder, "", "the localisation folder has no locale files (<locale>.json)");
 

@@ -1,3 +1,4 @@
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 
 namespace QuarryKeeper.Home;
@@ -8,6 +9,18 @@ namespace QuarryKeeper.Home;
 /// </summary>
 public class UIPanelGet : PlaceholderScreen
 {
+    /// <summary>The rewards queued for the reveal.</summary>
+    public readonly List<RewardLine> gets = new();
+
+    /// <summary>The opened chest's picture.</summary>
+    public Image? chestImage => picture;
+
+    public void ClearReward() => gets.Clear();
+
+    public void AddItem(SOItem item, int amount) => gets.Add(RewardLine.Of(item, amount));
+
+    public void AddGadget(SOGadget gadget, int amount) => gets.Add(RewardLine.Of(gadget, amount));
+
     public void OpenReward() { }
 
     public static UIPanelGet Build(UIKit kit, Transform parent) =>

@@ -1,3 +1,4 @@
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 
 namespace QuarryKeeper.Home;
@@ -6,6 +7,18 @@ namespace QuarryKeeper.Home;
 public class UIPopupGet : PlaceholderScreen
 {
     public void Open() => UIManager.instance?.PopupTransition(gameObject, true);
+
+    public void OpenReward(SOItem item, int amount)
+    {
+        Open();
+        ShowPicture(item.icon);
+    }
+
+    public void OpenReward(SOTurret captain)
+    {
+        Open();
+        ShowPicture(captain.icon);
+    }
 
     public void ClosePopup() => HideSelf();
 
