@@ -77,8 +77,8 @@ public class UIDailyBox : Component
         var rt = frame.rectTransform;
         rt.sizeDelta = Size;
         // The gold rim of today's box goes round the box: a child draws over its parent, so only the frame may show.
-        var select = kit.Img("Today", rt, "ui/panel_dark", ImageType.Sliced);
-        select.borderScale = 0.45f;
+        var select = kit.Img("Today", rt, "ui/panel", ImageType.Sliced);
+        select.borderScale = 0.4f;
         select.color = SelectGold;
         select.raycastTarget = false;
         select.fillCenter = false;
@@ -114,7 +114,7 @@ public class UIDailyBox : Component
         var check = kit.Img("Check", rt, "progress/check");
         check.preserveAspect = true;
         check.raycastTarget = false;
-        check.rectTransform.Place(anchor: UIKit.TopRight, offset: new Vector2(-18, -20), size: new Vector2(56, 56), pivot: UIKit.Center);
+        check.rectTransform.Place(anchor: UIKit.TopRight, offset: new Vector2(-24, -138), size: new Vector2(60, 60), pivot: UIKit.Center);
 
         return kit.Add<UIDailyBox>(frame.gameObject, b =>
         {

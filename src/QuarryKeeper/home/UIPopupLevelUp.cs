@@ -46,11 +46,6 @@ public class UIPopupLevelUp : Component
         var parts = kit.Popup("Level Up Popup", parent, BoxSize, "Home/LevelUp", closeButton: false);
         var box = parts.box;
 
-        var glow = kit.Img("Glow", box, "ui/circle");
-        glow.color = Color.FromBytes(0xff, 0xd2, 0x3a).WithAlpha(0.35f);
-        glow.raycastTarget = false;
-        glow.preserveAspect = true;
-        glow.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -70), size: new Vector2(230, 230));
         var star = kit.Img("Star", box, "icons/star");
         star.preserveAspect = true;
         star.raycastTarget = false;
