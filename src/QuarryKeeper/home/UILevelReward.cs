@@ -114,16 +114,16 @@ public class UILevelReward : Component
         var icon = kit.Img("Reward", cardRt, null);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        icon.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -22), size: new Vector2(110, 110));
+        icon.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -14), size: new Vector2(96, 96));
         var amount = kit.OutlinedTxt("Amount", cardRt, 26, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
-        amount.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 22), size: new Vector2(150, 36));
+        amount.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 52), size: new Vector2(150, 36));
         amount.overflow = TextOverflow.ShrinkToFit;
         amount.minFontSize = 14;
 
         var claim = kit.Img("Claim", cardRt, "ui/button_green", ImageType.Sliced);
         claim.borderScale = 0.3f;
         claim.raycastTarget = false;
-        claim.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, -16), size: new Vector2(140, 42));
+        claim.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 8), size: new Vector2(140, 42));
         var claimText = kit.OutlinedTxt("Label", claim.rectTransform, 22, Color.white, outline: 2f, outlineColor: UIKit.GreenInk);
         claimText.rectTransform.Stretch(left: 8, right: 8, top: 4, bottom: 8);
         claimText.overflow = TextOverflow.ShrinkToFit;
