@@ -153,7 +153,8 @@ public static partial class SpriteGenerator
     {
         var centre = new Vector2(80, 80);
         c.FillCircle(centre, 74, Darken(look.trim, 0.45f));
-        c.FillCircle(centre, 68, Paint.Radial(centre - new Vector2(20, 24), 110, Lighten(look.body, 0.55f), Darken(look.body, 0.15f)));
+        // A pale disc in the captain's trim colour, so the dome stands out from it.
+        c.FillCircle(centre, 68, Paint.Radial(centre - new Vector2(20, 24), 110, Lighten(look.trim, 0.8f), Lighten(look.trim, 0.4f)));
         var turret = new PixelCanvas(176, 160);
         var baseArt = new PixelCanvas(128, 112);
         DrawCaptainKindBase(baseArt, look);
