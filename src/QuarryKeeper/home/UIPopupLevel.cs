@@ -18,6 +18,8 @@ public class UIPopupLevel : Component
     public const float LevelWidth = 200f;
     /// <summary>Seconds the row takes to scroll to the player's level.</summary>
     public const float ScrollTime = 0.5f;
+    /// <summary>Reference pixels one wheel notch moves the row: half a level, as the row is long.</summary>
+    public const float WheelStep = LevelWidth / 2;
 
     public Text? levelText;
     public Image? xpSlider;
@@ -181,6 +183,7 @@ public class UIPopupLevel : Component
             s.horizontal = true;
             s.vertical = false;
             s.movementType = ScrollMovement.Clamped;
+            s.scrollSensitivity = WheelStep;
         });
 
         var popup = kit.Add<UIPopupLevel>(parts.popup, p =>

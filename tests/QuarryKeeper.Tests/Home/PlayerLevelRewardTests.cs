@@ -109,4 +109,31 @@ public sealed class PlayerLevelRewardTests : GameTest
         _home.run.Seconds(UIPopupLevelUp.OkDelay + 0.1f);
         Assert.True(popup.okButton.activeSelf);
     }
+
+    [Fact]
+    public void A_tap_on_a_reached_card_claims_it_and_the_wheel_scrolls_the_row()
+    {
+        _home.profile.playerLevel = 1;
+        var popup = OpenLevels();
+        _home.run.Seconds(UIPopupLevel.ScrollTime + 0.5f);
+        var coins = _home.currency.CurrentCoin;
+        var row = popup.rows.Single(r => r.Index == 1);
+        var script = _home.run.engine.input.script;
+
+        script.TapReference(((RectTransform)row.darkScreen!.transform.parent!).GetScreenRect().center);
+        _home.Frames(4);
+        Assert.Equal(coins + GameManager.instance!.playerStat.levelRewads[0].amount, _home.currency.CurrentCoin);
+        Assert.True(row.checkImage!.activeSelf);
+
+        // The reward is shown over the row; the back key puts it away.
+        script.PressKey(QuarryKeeper.Engine.Key.Escape);
+        _home.Frames(20);
+        Assert.Same(popup.gameObject, _home.home.TopPopup);
+
+        var content = popup.contentTransform!;
+        var before = content.anchoredPosition.X;
+        script.MoveTo(_home.run.engine.screen.ReferenceToWindow(popup.scrollRect!.gameObject.rectTransform.GetScreenRect().center)).Wheel(-3);
+        _home.Frames(3);
+        Assert.True(content.anchoredPosition.X < before, $"the row went from {before} to {content.anchoredPosition.X}");
+    }
 }
