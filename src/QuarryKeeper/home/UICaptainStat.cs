@@ -113,6 +113,8 @@ public class UICaptainStat : Component
     {
         SetComponent();
         popup?.RefreshPopup();
+        // The panel's free-points markers follow at once, even when the popup is put away with the back key.
+        if (UIHomeManager.instance?.captainPanel is { } panel && panel.gameObject.activeInHierarchy) panel.RefreshList();
     }
 
     // The bar keeps its first segment and copies it up to n.

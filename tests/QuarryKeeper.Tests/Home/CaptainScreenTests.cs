@@ -152,4 +152,19 @@ public sealed class CaptainScreenTests : GameTest
         rows.First(r => !r.IsLocked).Click();
         Assert.True(_home.home.captainPopup!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Spending_the_last_point_takes_the_marker_off_the_captain_s_card_at_once()
+    {
+        _home.profile.playerLevel = 1;
+        _home.home.OpenCaptainPanel();
+        var card = _home.home.captainPanel!.uiCaptains.Single(r => r.soCaptain == Owned);
+        Assert.True(card.redDot!.activeSelf);
+
+        Row(OpenCaptain(Owned), CaptainStatType.energy).Increase();
+        Assert.False(card.redDot.activeSelf);
+
+        Row(_home.home.captainPopup!, CaptainStatType.energy).Descrease();
+        Assert.True(card.redDot.activeSelf);
+    }
 }
