@@ -57,6 +57,8 @@ public class UILevelReward : Component
             checkImage?.SetActive(index - 1 < records.Count && records[index - 1].rewardClaimed);
         }
         claimMark?.SetActive(darkScreen?.activeSelf == false && checkImage?.activeSelf == false);
+        // A claimed reward fades behind its tick.
+        if (rewardIcon != null) rewardIcon.color = checkImage?.activeSelf == true ? ClaimedTint : Color.white;
     }
 
     /// <summary>The row's control: grants the reward once the level is reached, once.</summary>
@@ -80,6 +82,7 @@ public class UILevelReward : Component
 
     // ---------- building ----------
 
+    private static readonly Color ClaimedTint = new(1f, 1f, 1f, 0.45f);
     private static readonly Color MarkRim = Color.FromBytes(0x5a, 0x30, 0x08);
     private static readonly Color MarkFace = Color.FromBytes(0xf2, 0xa3, 0x2c);
 
