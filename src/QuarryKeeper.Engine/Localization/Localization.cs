@@ -77,7 +77,7 @@ public sealed class Localization
             throw new ContentException(folder, "", "the localisation folder does not exist");
 
         var files = Directory.GetFiles(folder, "*.json");
-        // By name without ".json", so a locale's own file ("en") comes before its parts ("en.home"), whatever the part's name.
+        // By name without the extension, so "en.json" comes before every "en.<part>.json" that continues it.
         Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b)));
         if (files.Length == 0)
             throw new ContentException(folder, "", "the localisation folder has no locale files (<locale>.json)");

@@ -7,8 +7,7 @@ namespace QuarryKeeper.Home;
 /// Opens one home screen, named by its class (or its id for the plain screens), a few frames after
 /// the home scene has started, so a screen can be looked at straight from the command line
 /// (<c>--scene Home --open UIPanelShop --screenshot shot.png</c>). A screen whose <c>Init</c> takes
-/// no arguments is initialised through it, one whose <c>Init</c> takes a catalogue record with the first
-/// record of its kind; any other is only shown.
+/// no arguments is initialised through it; any other is only shown.
 /// </summary>
 public sealed class ScreenOpener : Component
 {
@@ -46,24 +45,6 @@ public sealed class ScreenOpener : Component
         Destroy(gameObject);
     }
 
-    /// <summary>
-    /// An <c>Init</c> taking one catalogue record (a monster, block, captain, item, gadget), with the first
-    /// record of that kind in the catalogue, so a detail popup can be looked at too.
-    /// </summary>
-    private static (MethodInfo init, object record)? FirstRecordInit(Component screen)
-    {
-        if (Startup.GameManager.instance is not { destroyed: false } game) return null;
-        var c = game.catalogue;
-        var records = new IEnumerable<object>[] { c.monsters.Values, c.blocks.Values, c.turrets.Values, c.items.Values, c.gadgets.Values };
-        foreach (var init in screen.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (init.Name != "Init" || init.GetParameters() is not { Length: 1 } p) continue;
-            foreach (var kind in records)
-                if (kind.FirstOrDefault(r => p[0].ParameterType.IsInstanceOfType(r)) is { } record) return (init, record);
-        }
-        return null;
-    }
-
     /// <summary>Opens the registered screen of that class name or id; false when there is none.</summary>
     public static bool OpenByName(UIHomeManager home, string name)
     {
@@ -75,8 +56,7 @@ public sealed class ScreenOpener : Component
                 var open = typeof(UIHomeManager).GetMethod(nameof(UIHomeManager.Open), 1, new[] { typeof(Action<>).MakeGenericType(Type.MakeGenericMethodParameter(0)) })!
                     .MakeGenericMethod(s.screen.GetType());
                 open.Invoke(home, new object?[] { null });
-                if (init != null) init.Invoke(s.screen, null);
-                else if (FirstRecordInit(s.screen) is { } withRecord) withRecord.init.Invoke(s.screen, new[] { withRecord.record });
+                init?.Invoke(s.screen, null);
                 return true;
             }
             if (s.screen == null && s.id == name) return home.Open(name, o => o.GetComponent<IPopupInit>()?.Init());

@@ -61,7 +61,7 @@ public class UIDailyBox : Component
     /// <summary>Grants this day's reward and shows it.</summary>
     public void GetReward()
     {
-        if (reward != null) RewardShow.Claim(engine, reward);
+        if (reward != null) RewardClaim.Claim(engine, reward);
     }
 
     // ---------- building ----------

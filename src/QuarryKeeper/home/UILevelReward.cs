@@ -68,7 +68,7 @@ public class UILevelReward : Component
         var records = GameManager.PlayerLevelDatas;
         // A row whose level has no record (content out of step with the profile) has nothing to claim.
         if (index - 1 >= records.Count || records[index - 1].rewardClaimed) return;
-        if (Reward() is { } reward) RewardShow.Claim(engine, reward);
+        if (Reward() is { } reward) RewardClaim.Claim(engine, reward);
         records[index - 1].rewardClaimed = true;
         Init(index);
     }

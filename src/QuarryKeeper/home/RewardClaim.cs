@@ -6,10 +6,10 @@ using QuarryKeeper.Startup;
 namespace QuarryKeeper.Home;
 
 /// <summary>
-/// Shows a reward that has already been granted: a chest's lines through the reveal panel, a single item
-/// or a captain through the single-reward popup.
+/// Grants a player-level or login reward, then shows what was granted: a chest's lines through the reveal
+/// panel, a single item or a captain through the single-reward popup.
 /// </summary>
-public static class RewardShow
+public static class RewardClaim
 {
     /// <summary>Grants a player-level or login reward to the live profile, then shows it.</summary>
     public static void Claim(GameEngine engine, LevelReward reward)
