@@ -19,6 +19,9 @@ public sealed class JournalTests : GameTest
 
     private HomeManager homeManager => HomeManager.instance!;
 
+    /// <summary>What a row shows: the texts under it.</summary>
+    private static IEnumerable<string> Texts(Transform row) => row.gameObject.GetComponentsInChildren<Text>().Select(t => t.text);
+
     private UIPopupJournal OpenJournal()
     {
         _home.home.OpenJournalPopup();
@@ -60,8 +63,9 @@ public sealed class JournalTests : GameTest
         var page = _home.home.enemyPopup!;
         Assert.True(page.gameObject.activeSelf);
         Assert.Same(all[0], page.Monster);
-        Assert.Equal(all[0].stats.Select(s => all[0].StatText(s.statType, _home.run.engine.log)),
-            page.statParent!.children.Select(c => c.gameObject.GetComponent<QuarryKeeper.Level.UIGadgetStat>()!.statValue!.text));
+        Assert.Equal(all[0].stats.Count, page.statParent!.childCount);
+        for (var i = 0; i < all[0].stats.Count; i++)
+            Assert.Contains(all[0].StatText(all[0].stats[i].statType, _home.run.engine.log), Texts(page.statParent.GetChild(i)));
         Assert.Equal(all[0].drops.Count, page.dropParent!.childCount);
         Assert.Equal(all[0].drops.Count == 0, page.noDrops!.activeSelf);
     }
@@ -100,7 +104,7 @@ public sealed class JournalTests : GameTest
         _home.home.OpenBlockDescPopup(block);
         var page = _home.home.blockPopup!;
 
-        Assert.Equal(block.health.ToString(), page.statParent!.children.Single().gameObject.GetComponent<QuarryKeeper.Level.UIGadgetStat>()!.statValue!.text);
+        Assert.Contains(block.health.ToString(), Texts(page.statParent!.children.Single()));
         Assert.Equal(block.drops.Count, page.dropParent!.childCount);
         Assert.Equal(block.drops.Select(d => d.item!.icon), page.dropParent.children.Select(c => c.GetChild(0).gameObject.GetComponent<Image>()!.sprite));
     }
