@@ -16,6 +16,8 @@ public class UIPopupDaily : Component
 
     private readonly List<UIDailyBox> dailyBoxes = new();
     private int currentDay = 1;
+    // Set by the claim until the next opening: a second tap while the popup pops out takes nothing more.
+    private bool claimed;
 
     /// <summary>Where the day boxes are, in day order.</summary>
     public RectTransform? boxParent;
@@ -30,6 +32,7 @@ public class UIPopupDaily : Component
 
     public void Init()
     {
+        claimed = false;
         dailyBoxes.Clear();
         if (boxParent != null)
             foreach (var child in boxParent.children)
@@ -45,7 +48,8 @@ public class UIPopupDaily : Component
     /// <summary>Takes today's reward: the claim time is kept, day 7 restarts the cycle, then the reward is granted and shown.</summary>
     public void OKButton()
     {
-        if (DailyRewardControl.instance is not { destroyed: false } daily) return;
+        if (claimed || DailyRewardControl.instance is not { destroyed: false } daily) return;
+        claimed = true;
         var now = RealTimeManager.Now;
         daily.lastDailyTime = now;
         if (currentDay == Days) daily.startDailyTime = now;

@@ -95,4 +95,20 @@ public sealed class DailyRewardTests : GameTest
         Assert.False(_home.home.dailyPopup!.gameObject.activeSelf);
         Assert.Equal(coins + reward.amount, _home.currency.CurrentCoin);
     }
+
+    [Fact]
+    public void A_second_tap_while_the_popup_closes_grants_nothing_more()
+    {
+        _home.Now = Day0.AddDays(1);
+        _home.home.OpenDailyPopup();
+        var popup = _home.home.dailyPopup!;
+        var reward = popup.boxes[0].Reward!;
+        var coins = _home.currency.CurrentCoin;
+
+        popup.OKButton();
+        popup.OKButton();
+        _home.Frames(20);
+
+        Assert.Equal(coins + reward.amount, _home.currency.CurrentCoin);
+    }
 }
