@@ -98,13 +98,16 @@ public sealed class PlayerLevelRewardTests : GameTest
     }
 
     [Fact]
-    public void The_level_up_popup_shows_the_new_level_and_its_ok_control_two_seconds_later()
+    public void The_level_up_popup_counts_a_reached_level_shows_the_new_one_and_its_ok_control_two_seconds_later()
     {
         _home.profile.playerLevel = 4;
+        var quest = _home.catalogue.reputations.Values.First(q => q.reputation == Reputation.ReachLevel);
+        var progress = ReputationManager.Reputations[quest.id].current;
         _home.home.OpenLevelUpPopup();
         var popup = _home.home.levelUpPopup!;
 
         Assert.Equal("5", popup.levelText!.text);
+        Assert.Equal(progress + 1, ReputationManager.Reputations[quest.id].current);
         Assert.False(popup.okButton!.activeSelf);
         _home.run.Seconds(UIPopupLevelUp.OkDelay + 0.1f);
         Assert.True(popup.okButton.activeSelf);
