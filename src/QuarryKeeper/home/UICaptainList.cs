@@ -13,7 +13,7 @@ namespace QuarryKeeper.Home;
 /// </summary>
 public class UICaptainList : Component
 {
-    public static readonly Vector2 Size = new(230, 300);
+    public static readonly Vector2 Size = new(214, 272);
 
     public Image? itemImage;
     public Text? nameText;
@@ -75,11 +75,11 @@ public class UICaptainList : Component
         var ring = kit.Img("Ring", rt, "ui/circle");
         ring.color = UIKit.InkSoft.WithAlpha(0.35f);
         ring.raycastTarget = false;
-        ring.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -22), size: new Vector2(176, 176));
+        ring.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -16), size: new Vector2(160, 160));
         var portrait = kit.Img("Portrait", ring.rectTransform, null);
         portrait.preserveAspect = true;
         portrait.raycastTarget = false;
-        portrait.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(164, 164));
+        portrait.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(150, 150));
 
         var lockPanel = kit.Img("Lock Panel", rt, "ui/panel_dark", ImageType.Sliced);
         lockPanel.borderScale = 0.5f;
@@ -90,22 +90,22 @@ public class UICaptainList : Component
         shadowPortrait.preserveAspect = true;
         shadowPortrait.raycastTarget = false;
         shadowPortrait.color = LockShade;
-        shadowPortrait.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -28), size: new Vector2(164, 164));
+        shadowPortrait.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -21), size: new Vector2(150, 150));
         var padlock = kit.Img("Lock", lockPanel.rectTransform, "icons/lock");
         padlock.preserveAspect = true;
         padlock.raycastTarget = false;
-        padlock.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -70), size: new Vector2(80, 80));
+        padlock.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -58), size: new Vector2(76, 76));
 
         // Drawn over the lock panel: a locked captain still shows its name.
         var name = kit.OutlinedTxt("Name", rt, 30, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
-        name.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 62), size: new Vector2(Size.X - 24, 40));
+        name.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 56), size: new Vector2(Size.X - 24, 38));
         name.overflow = TextOverflow.ShrinkToFit;
         name.minFontSize = 14;
 
         var badge = kit.Img("Equipped", rt, "ui/button_green", ImageType.Sliced);
         badge.borderScale = 0.3f;
         badge.raycastTarget = false;
-        badge.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 16), size: new Vector2(170, 42));
+        badge.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 12), size: new Vector2(164, 40));
         var badgeText = kit.OutlinedTxt("Label", badge.rectTransform, 20, Color.white, outline: 2f, outlineColor: UIKit.GreenInk);
         badgeText.rectTransform.Stretch(left: 8, right: 8, top: 4, bottom: 8);
         badgeText.overflow = TextOverflow.ShrinkToFit;

@@ -67,7 +67,9 @@ public class UIPanelCaptain : Component
 
     // ---------- building ----------
 
-    private static readonly Vector2 CardSize = new(1100, 470);
+    // The card leaves the bottom of the page free for a loadout strip.
+    private static readonly Vector2 CardSize = new(1100, 370);
+    private static readonly Vector2 CardOffset = new(0, 20);
 
     public static UIPanelCaptain Build(UIKit kit, Transform parent)
     {
@@ -87,15 +89,15 @@ public class UIPanelCaptain : Component
         var back = kit.IconButton("Back", rt, "ui/button_red", "icons/back", new Vector2(88, 80));
         back.gameObject.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(24, -22), size: new Vector2(88, 80));
 
-        var card = PlaceholderScreen.Box(kit, rt, CardSize, new Vector2(0, -60));
+        var card = PlaceholderScreen.Box(kit, rt, CardSize, CardOffset);
         var hint = kit.Txt("Hint", card, 24, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
-        hint.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -26), size: new Vector2(CardSize.X - 80, 36));
+        hint.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -20), size: new Vector2(CardSize.X - 80, 36));
         hint.wrap = false;
         hint.overflow = TextOverflow.ShrinkToFit;
         hint.minFontSize = 14;
         kit.Localize(hint, "Captains/Hint");
 
-        var view = kit.Node("Viewport", card).Place(anchor: UIKit.Bottom, offset: new Vector2(0, 40), size: new Vector2(CardSize.X - 60, UICaptainList.Size.Y + 40));
+        var view = kit.Node("Viewport", card).Place(anchor: UIKit.Bottom, offset: new Vector2(0, 10), size: new Vector2(CardSize.X - 60, UICaptainList.Size.Y + 20));
         kit.Add<RectMask>(view.gameObject);
         var content = kit.Node("Captains", view);
         content.anchorMin = new Vector2(0.5f, 0.5f);
