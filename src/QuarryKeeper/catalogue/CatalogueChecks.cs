@@ -14,14 +14,14 @@ namespace QuarryKeeper.Catalogue;
 /// has loaded cleanly; the loader itself takes smaller catalogues (a world of one test level) as they are.
 /// </para>
 /// </summary>
-public static class CatalogueChecks
+public static partial class CatalogueChecks
 {
     /// <summary>The most monsters a wave may hold at the hardest difficulty: all are created in one frame.</summary>
     public const int MaxMonstersPerWave = QuarryKeeper.Level.MonsterControl.MaxMonstersPerWave;
 
     /// <summary>Every problem of a loaded content database, grouped by file.</summary>
     public static List<ContentProblem> Check(ContentDatabase db) =>
-        Worlds(db).Concat(Objects(db)).Concat(SharedIds(db)).OrderBy(p => p.file, StringComparer.Ordinal).ToList();
+        Worlds(db).Concat(Objects(db)).Concat(SharedIds(db)).Concat(Progression(db)).OrderBy(p => p.file, StringComparer.Ordinal).ToList();
 
     private static IEnumerable<ContentProblem> Worlds(ContentDatabase db)
     {

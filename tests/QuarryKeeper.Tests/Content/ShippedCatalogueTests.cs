@@ -178,8 +178,14 @@ public sealed partial class ShippedCatalogueTests
     {
         var captains = All<SOTurret>(CatalogueContent.Turrets);
 
-        Assert.Equal(2, captains.Count);
+        Assert.True(captains.Count >= 3, $"{captains.Count} captains");
         Assert.Contains(captains, c => c.unlocked);
+        // Each captain looks like itself, on the home screens and in the level.
+        Assert.Equal(captains.Count, captains.Select(c => c.icon).Distinct().Count());
+        Assert.Equal(captains.Count, captains.Select(c => c.template).Distinct().Count());
+        // One a new player does not own is won as a player-level reward.
+        foreach (var c in captains.Where(c => !c.unlocked))
+            Assert.Contains(player.levelRewads, r => r.reward is SOTurret t && t.id == c.id);
         foreach (var c in captains)
         {
             Assert.Equal(Enum.GetValues<CaptainStatType>(), c.captainStats.Select(s => s.captainStat!.statType).Order());

@@ -128,7 +128,7 @@ public sealed class NavigationTests : GameTest
         _game.Run(0.125f);
         Assert.Equal(0f, rt.anchoredPosition.Y);
 
-        home.captainPanel.Back();
+        home.captainPanel.BackButton();
         _game.Run(0.25f);
         Assert.Equal(-UIManager.PanelDrop, rt.anchoredPosition.Y);
         Assert.False(rt.gameObject.activeSelf);

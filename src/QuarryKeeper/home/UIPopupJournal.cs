@@ -1,0 +1,127 @@
+using System.Numerics;
+using QuarryKeeper.Engine;
+
+namespace QuarryKeeper.Home;
+
+/// <summary>
+/// The journal: three tabs listing every monster, block and item of the catalogue as tiles. What the
+/// player has met is open and leads to its page; the rest shows locked.
+/// </summary>
+public class UIPopupJournal : Component
+{
+    public UIJournalMonster? panelMonster;
+    public UIJournalOre? panelBlock;
+    public UIJournalItem? panelItem;
+    public Toggle? monsterToggle;
+
+    public void Init()
+    {
+        panelMonster?.InitGadgetList();
+        panelMonster?.RefreshList();
+        panelBlock?.InitGadgetList();
+        panelItem?.InitGadgetList();
+        // Every opening starts on the monsters.
+        if (monsterToggle != null && !monsterToggle.isOn) monsterToggle.isOn = true;
+        else ToggleMonster(true);
+    }
+
+    public void ToggleMonster(bool on)
+    {
+        panelMonster?.gameObject.SetActive(on);
+        if (!on) return;
+        panelMonster?.InitGadgetList();
+        panelMonster?.RefreshList();
+    }
+
+    public void ToggleOre(bool on)
+    {
+        panelBlock?.gameObject.SetActive(on);
+        if (on) panelBlock?.InitGadgetList();
+    }
+
+    public void ToggleItem(bool on)
+    {
+        panelItem?.gameObject.SetActive(on);
+        if (on) panelItem?.InitGadgetList();
+    }
+
+    public void BackButton()
+    {
+        if (UIManager.instance is { } ui) ui.PopupTransition(gameObject, false);
+        else gameObject.SetActive(false);
+    }
+
+    // ---------- building ----------
+
+    private static readonly Vector2 BoxSize = new(1000, 610);
+    private static readonly Vector2 TabSize = new(250, 64);
+
+    public static UIPopupJournal Build(UIKit kit, Transform parent)
+    {
+        var parts = kit.Popup("Journal Popup", parent, BoxSize, "Home/Journal");
+        var box = parts.box;
+
+        var tabs = kit.Node("Tabs", box).Place(anchor: UIKit.Top, offset: new Vector2(0, -72), size: new Vector2(3 * TabSize.X + 2 * 16, TabSize.Y));
+        var group = kit.Add<ToggleGroup>(tabs.gameObject, g => g.allowSwitchOff = false);
+        var pages = kit.Node("Pages", box).Place(anchor: UIKit.Bottom, offset: new Vector2(0, 66), size: new Vector2(924, 408));
+        var monsters = UIJournalMonster.Build(kit, pages);
+        var blocks = UIJournalOre.Build(kit, pages);
+        var items = UIJournalItem.Build(kit, pages);
+
+        var hint = kit.Txt("Hint", box, 19, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
+        hint.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 22), size: new Vector2(900, 32));
+        hint.wrap = false;
+        hint.overflow = TextOverflow.ShrinkToFit;
+        hint.minFontSize = 12;
+        kit.Localize(hint, "Journal/Hint");
+
+        var popup = kit.Add<UIPopupJournal>(parts.popup, p =>
+        {
+            p.panelMonster = monsters;
+            p.panelBlock = blocks;
+            p.panelItem = items;
+        });
+        (string name, string label, string icon, Action<bool> toggled)[] tabList =
+        {
+            ("Monsters", "Journal/Monsters", "monsters/slime/idle_0", popup.ToggleMonster),
+            ("Blocks", "Journal/Blocks", "ores/copper", popup.ToggleOre),
+            ("Items", "Journal/Items", "items/ore_ruby", popup.ToggleItem),
+        };
+        for (var i = 0; i < tabList.Length; i++)
+        {
+            var (name, label, icon, toggled) = tabList[i];
+            var face = kit.Img(name, tabs, "ui/button", ImageType.Sliced);
+            face.borderScale = 0.4f;
+            face.rectTransform.Place(anchor: UIKit.Left, offset: new Vector2(i * (TabSize.X + 16), 0), size: TabSize);
+            var toggle = kit.Add<Toggle>(face.gameObject, t =>
+            {
+                t.onSprite = kit.Sprite("ui/button_green");
+                t.offSprite = kit.Sprite("ui/button");
+                t.pressedColor = new Color(0.82f, 0.82f, 0.82f);
+            });
+            var glyph = kit.Img("Icon", face.rectTransform, icon);
+            glyph.preserveAspect = true;
+            glyph.raycastTarget = false;
+            glyph.rectTransform.Place(anchor: UIKit.Left, offset: new Vector2(14, 3), size: new Vector2(44, 44));
+            var text = kit.OutlinedTxt("Label", face.rectTransform, 26, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
+            text.rectTransform.Stretch(left: 64, right: 12, top: 6, bottom: 12);
+            text.overflow = TextOverflow.ShrinkToFit;
+            text.minFontSize = 14;
+            kit.Localize(text, label);
+            toggle.SetIsOnWithoutNotify(i == 0);
+            toggle.group = group;
+            toggle.onValueChanged.AddListener(on =>
+            {
+                text.outlineColor = on ? UIKit.GreenInk : UIKit.GoldInk;
+                toggled(on);
+            });
+            if (i == 0)
+            {
+                popup.monsterToggle = toggle;
+                text.outlineColor = UIKit.GreenInk;
+            }
+        }
+        parts.close?.onClick.AddListener(popup.BackButton);
+        return popup;
+    }
+}
