@@ -408,6 +408,9 @@ public class UIHomeManager : Component
         Add(Popup, UIPanelGet.Build(kit, root));
         Add(Popup, UIPopupGet.Build(kit, root));
 
+        var tips = UITooltips.Build(kit);
+        tips.describe = t => HomeTooltips.Describe(kit.engine, t);
+
         var holder = kit.Node("UI Home Manager", root);
         kit.engine.sounds.TryGetValue("level_up", out var levelUpSound);
         return kit.Add<UIHomeManager>(holder.gameObject, m =>

@@ -22,6 +22,12 @@ public sealed class UITooltips : Component
     /// <summary>The tip of a world point (reference pixels of the window), or null; the level sets it.</summary>
     public Func<Vector2, string?>? worldTip;
 
+    /// <summary>
+    /// The tip of an element that carries no <see cref="Tooltip"/> of its own (an inventory cell, a currency
+    /// chip), asked for each element from the one under the pointer up; null when it has none.
+    /// </summary>
+    public Func<Transform, string?>? describe;
+
     public RectTransform? box;
     public Text? label;
 
@@ -82,9 +88,16 @@ public sealed class UITooltips : Component
         text = null;
         for (var t = engine.ui.hovered?.transform; t != null; t = t.parent)
         {
-            if (t.gameObject.GetComponent<Tooltip>() is not { enabled: true } tip) continue;
-            text = tip.Text;
-            return tip;
+            if (t.gameObject.GetComponent<Tooltip>() is { enabled: true } tip)
+            {
+                text = tip.Text;
+                return tip;
+            }
+            if (describe?.Invoke(t) is { Length: > 0 } described)
+            {
+                text = described;
+                return t;
+            }
         }
         // Over the interface but on nothing that explains itself: no world tip through it.
         if (engine.ui.hovered != null || worldTip == null) return null;
