@@ -6,8 +6,10 @@ namespace QuarryKeeper.Bot;
 /// <summary>
 /// What the bot does on each screen. Start: taps Play. Home: closes the popup on top (with the back key
 /// when it has no close control), else taps the ready panel's Play once it has settled, else the world
-/// map's Play. A level: closes a level panel that is up; between waves drags each affordable card, in HUD
-/// order and round after round, onto the cell <see cref="BotCellScoring"/> picks, follows a first play's
+/// map's Play. A level: picks a buff card when the buff panel is up (<see cref="BotBuffChoice"/>), closes
+/// another level panel that is up; between waves drags each affordable card, in HUD
+/// order and round after round, onto the cell <see cref="BotCellScoring"/> picks (keeping back the energy
+/// that fills the buff meter when little is missing, or while the level asks for buffs), follows a first play's
 /// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
 /// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
 /// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, next if shown,
@@ -21,6 +23,13 @@ public sealed class BotScreenRouting
     public const int MaxSpeedTaps = 2;
     /// <summary>Taps of play per build time before the bot calls itself stuck (play refuses a field with no gadget).</summary>
     public const int MaxPlayTaps = 3;
+    /// <summary>Energy the bot keeps unspent when that much more fills the buff meter (a buff for a little energy).</summary>
+    public const int BuffTopUp = 3;
+    /// <summary>
+    /// Gadgets on the field from which, after the first wave, the bot saves its energy for the meter while the
+    /// level asks for buffs to be used and that objective is not met.
+    /// </summary>
+    public const int SaveAfterGadgets = 3;
 
     private readonly AutoPlayer _bot;
     private PlayManager? _level;
@@ -112,6 +121,7 @@ public sealed class BotScreenRouting
             NewLevel();
         }
         if (play.isEnded) Result();
+        else if (view.LevelPanel?.GetComponent<UIPanelBuff>() is { } buffPanel) PickBuff(buffPanel, play);
         else if (view.LevelPanel is { } panel)
         {
             // The level info before play, the gadget info that hands over the level's gadget, a popup left open.
@@ -119,6 +129,23 @@ public sealed class BotScreenRouting
         }
         else if (play.isPlaying) Wave();
         else Build(play);
+    }
+
+    /// <summary>Taps the card <see cref="BotBuffChoice"/> prefers, once the cards can be tapped.</summary>
+    private void PickBuff(UIPanelBuff panel, PlayManager play)
+    {
+        if (_bot.buffs.Choose(panel.uiBuffs, play) is not { Shown: { } buff } card)
+        {
+            status = "buff panel: no card to pick";
+            return;
+        }
+        if (!view.Reachable(card.gameObject, out var at))
+        {
+            status = "waiting for the buff cards";
+            return;
+        }
+        _bot.buffs.picks.Add(buff.assetName);
+        input.Tap(at, "buff: pick " + buff.assetName);
     }
 
     private void NewLevel()
@@ -194,6 +221,7 @@ public sealed class BotScreenRouting
             var i = (_nextCard + k) % cards.Count;
             var card = cards[i];
             if (card.soGadget == null || !card.CanActive()) continue;
+            if (_level != null && _level.currentEnergy - card.soGadget.mana < KeepForBuff(_level)) continue;
             if (!view.Reachable(card.gameObject, out var from)) continue;
             var cell = _bot.cells.ChooseCell(card.soGadget);
             if (cell == null) continue;
@@ -234,6 +262,16 @@ public sealed class BotScreenRouting
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The energy to leave for the buff meter this build time (0 when no buff is left to take).</summary>
+    private int KeepForBuff(PlayManager play)
+    {
+        if (!play.HasBuffLeft()) return 0;
+        var need = Math.Max(0, play.playerStat.maxResMana - play.currentResMana);
+        if (need <= BuffTopUp) return need;
+        var wantsBuffs = play.objectives.Exists(o => o.Type == Catalogue.ObjectiveType.useBuff && !o.Done);
+        return wantsBuffs && play.currentWaveIndex >= 1 && OnField() >= SaveAfterGadgets ? need : 0;
     }
 
     private int OnField()

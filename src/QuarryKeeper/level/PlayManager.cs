@@ -210,9 +210,6 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     /// <summary>Seconds before the full meter punches, its punch's strength and seconds (the buff panel opens after it).</summary>
     public const float BuffPanelDelay = 0.25f, MeterPunch = 0.25f, MeterPunchTime = 0.5f;
 
-    /// <summary>No buff kind can be applied in a level yet, so none is ever left to offer.</summary>
-    public bool HasBuffLeft() => false;
-
     public void UseResMana()
     {
         currentResMana -= playerStat.maxResMana;
