@@ -59,6 +59,7 @@ public class UIPanelBuff : Component
         }
         foreach (var card in uiBuffs) card.Init(GetBuff(ref offer));
         watchButton?.gameObject.SetActive(true);
+        engine.log.Info($"Buff panel drawn at frame {time.frameCount}: {offer.Count} more buff(s) could have been offered");
     }
 
     /// <summary>One buff drawn uniformly from <paramref name="buffs"/> and removed from it; none when it is empty.</summary>

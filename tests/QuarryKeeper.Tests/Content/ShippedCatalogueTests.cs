@@ -108,7 +108,8 @@ public sealed partial class ShippedCatalogueTests
         {
             foreach (var (path, reference) in references)
             {
-                var text = localization.GetTable(reference.table, locale)?.GetString(reference.key);
+                // A text may take one number (a buff card's amount); one more argument changes no other text.
+                var text = localization.GetTable(reference.table, locale)?.GetString(reference.key, "1");
                 if (string.IsNullOrWhiteSpace(text)) missing.Add($"{locale.code}: {path}: \"{reference}\"");
             }
         }
