@@ -40,6 +40,7 @@ public sealed class BotScreenRouting
     private int _playTaps;
     private PendingDrag? _pending;
     private TutorialClass? _tutorialTried;
+    private bool _buffCardsRead;
 
     private sealed record PendingDrag(UIGadget card, BigGridUnit cell, int placedBefore);
 
@@ -134,6 +135,11 @@ public sealed class BotScreenRouting
     /// <summary>Taps the card <see cref="BotBuffChoice"/> prefers, once the cards can be tapped.</summary>
     private void PickBuff(UIPanelBuff panel, PlayManager play)
     {
+        if (panel.picking)
+        {
+            status = "buff: waiting for the pick to take effect";
+            return;
+        }
         if (_bot.buffs.Choose(panel.uiBuffs, play) is not { Shown: { } buff } card)
         {
             status = "buff panel: no card to pick";
@@ -142,8 +148,17 @@ public sealed class BotScreenRouting
         if (!view.Reachable(card.gameObject, out var at))
         {
             status = "waiting for the buff cards";
+            _buffCardsRead = false;
             return;
         }
+        if (!_buffCardsRead)
+        {
+            _buffCardsRead = true;
+            status = "buff: reading the cards";
+            pacing.WaitFrames(BotPacing.ReadBuffCards);
+            return;
+        }
+        _buffCardsRead = false;
         _bot.buffs.picks.Add(buff.assetName);
         input.Tap(at, "buff: pick " + buff.assetName);
     }

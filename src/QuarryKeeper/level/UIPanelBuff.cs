@@ -43,6 +43,9 @@ public class UIPanelBuff : Component
     // A card of this opening has been pressed: the rest of the panel's presses are ignored.
     private bool _picking;
 
+    /// <summary>A card of this opening has been pressed and its buff is about to be taken.</summary>
+    public bool picking => _picking;
+
     /// <summary>Fills the cards with a new draw and shows the advert button.</summary>
     public void Init()
     {
