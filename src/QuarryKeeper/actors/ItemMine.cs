@@ -46,6 +46,8 @@ public class ItemMine : Gadget
     {
         if (isCollide || isDestroyed || !ItemSpike.IsMonster(other)) return;
         isCollide = true;
-        anim!.SetTrigger("attack");
+        // The blast waits for the attack animation's strike; a template without an animator blasts at once.
+        if (anim != null) anim.SetTrigger("attack");
+        else Explode();
     }
 }

@@ -9,7 +9,8 @@ namespace QuarryKeeper.Bot;
 /// map's Play. A level: picks a buff card when the buff panel is up (<see cref="BotBuffChoice"/>), closes
 /// another level panel that is up; between waves drags each affordable card, in HUD
 /// order and round after round, onto the cell <see cref="BotCellScoring"/> picks (keeping back the energy
-/// that fills the buff meter when little is missing, or while the level asks for buffs), follows a first play's
+/// that fills the buff meter when little is missing, or while the level asks for buffs and the base is
+/// unhurt), follows a first play's
 /// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
 /// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
 /// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, next if shown,
@@ -30,6 +31,8 @@ public sealed class BotScreenRouting
     /// level asks for buffs to be used and that objective is not met.
     /// </summary>
     public const int SaveAfterGadgets = 3;
+    /// <summary>Base health below which the bot no longer saves for the objective: the defence needs the energy.</summary>
+    public const int SaveWhileHealth = 5;
 
     private readonly AutoPlayer _bot;
     private PlayManager? _level;
@@ -286,7 +289,7 @@ public sealed class BotScreenRouting
         var need = Math.Max(0, play.playerStat.maxResMana - play.currentResMana);
         if (need <= BuffTopUp) return need;
         var wantsBuffs = play.objectives.Exists(o => o.Type == Catalogue.ObjectiveType.useBuff && !o.Done);
-        return wantsBuffs && play.currentWaveIndex >= 1 && OnField() >= SaveAfterGadgets ? need : 0;
+        return wantsBuffs && play.currentWaveIndex >= 1 && OnField() >= SaveAfterGadgets && play.currentHealth >= SaveWhileHealth ? need : 0;
     }
 
     private int OnField()
