@@ -33,11 +33,11 @@ public static partial class SpriteGenerator
             var t = (i + 1) / 3f;
             Add(list, $"items/freeze_attack_{i}", TrapSize, TrapSize, (c, x) => DrawFrostTrap(c, t, 1f));
         }
-        // Spikes: low at rest, up on a stab, then halfway down again.
-        Add(list, "items/spike_0", TrapSize, TrapSize, (c, x) => DrawSpikes(c, 0.35f));
+        // Spikes: half up at rest, fully up on a stab, then sinking back.
+        Add(list, "items/spike_0", TrapSize, TrapSize, (c, x) => DrawSpikes(c, 0.55f));
         Add(list, "items/spike_attack_0", TrapSize, TrapSize, (c, x) => DrawSpikes(c, 1f));
         Add(list, "items/spike_attack_1", TrapSize, TrapSize, (c, x) => DrawSpikes(c, 0.85f));
-        Add(list, "items/spike_attack_2", TrapSize, TrapSize, (c, x) => DrawSpikes(c, 0.55f));
+        Add(list, "items/spike_attack_2", TrapSize, TrapSize, (c, x) => DrawSpikes(c, 0.7f));
 
         Add(list, "fx/ice_shard", 24, 24, (c, x) =>
         {
