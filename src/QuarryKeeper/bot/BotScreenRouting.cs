@@ -10,7 +10,7 @@ namespace QuarryKeeper.Bot;
 /// another level panel that is up; between waves drags each affordable card, in HUD
 /// order and round after round, onto the cell <see cref="BotCellScoring"/> picks (keeping back the energy
 /// that fills the buff meter when little is missing, or while the level asks for buffs and the base is
-/// unhurt), follows a first play's
+/// still healthy), follows a first play's
 /// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
 /// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
 /// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, next if shown,
@@ -32,7 +32,7 @@ public sealed class BotScreenRouting
     /// </summary>
     public const int SaveAfterGadgets = 3;
     /// <summary>Base health below which the bot no longer saves for the objective: the defence needs the energy.</summary>
-    public const int SaveWhileHealth = 5;
+    public const int SaveWhileHealth = 3;
 
     private readonly AutoPlayer _bot;
     private PlayManager? _level;
