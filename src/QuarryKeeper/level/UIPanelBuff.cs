@@ -142,7 +142,7 @@ public class UIPanelBuff : Component
     private static readonly Vector2 PanelSize = new(940, 500);
     private static readonly Vector2 CardSize = new(270, 330);
     private const float CardGap = 290f, CardsY = 12f;
-    private static readonly Vector2 WatchSize = new(280, 72);
+    private static readonly Vector2 WatchSize = new(390, 72);
 
     public static UIPanelBuff Build(UIKit kit, Transform parent)
     {
