@@ -7,14 +7,13 @@ namespace QuarryKeeper.Bot;
 /// What the bot does on each screen. Start: taps Play. Home: closes the popup on top (with the back key
 /// when it has no close control), else taps the ready panel's Play once it has settled, else the world
 /// map's Play. A level: picks a buff card when the buff panel is up (<see cref="BotBuffChoice"/>), closes
-/// another level panel that is up; between waves drags each affordable card, in HUD
-/// order and round after round, onto the cell <see cref="BotCellScoring"/> picks (keeping back the energy
-/// that fills the buff meter when little is missing, or while the level asks for buffs and the base is
-/// still healthy), follows a first play's
-/// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
-/// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
-/// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, next if shown,
-/// else home.
+/// another level panel that is up; between waves drags each affordable card, in HUD order and round after
+/// round, onto the cell <see cref="BotCellScoring"/> picks (keeping back the energy that fills the buff
+/// meter when little is missing, or while the level asks for buffs and the base is still healthy),
+/// follows a first play's tutorial steps once each, then taps play (or presses Space while the tutorial
+/// keeps the button away); during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times,
+/// while the speed is still ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has
+/// settled, next if shown, else home.
 /// </summary>
 public sealed class BotScreenRouting
 {

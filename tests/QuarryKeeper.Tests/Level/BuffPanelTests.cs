@@ -55,6 +55,27 @@ public sealed class BuffPanelTests : LevelTest
         Assert.False(Play.isPlaying);
     }
 
+    [Fact]
+    public void Pressing_play_again_while_the_panel_is_on_its_way_does_not_draw_the_cards_again()
+    {
+        PlaceGadget();
+        Play.currentEnergy = 0;
+        Play.currentResMana = Meter;
+        int Draws() => _run.engine.log.Lines.Count(l => l.message.StartsWith("Buff panel drawn", StringComparison.Ordinal));
+        var before = Draws();
+
+        Play.StartWave();
+        _run.Seconds(0.5f);
+        Play.StartWave();
+        _run.Seconds(1f);
+        Play.StartWave();
+        _run.Seconds(1f);
+
+        Assert.True(Panel.gameObject.activeSelf);
+        Assert.Equal(before + 1, Draws());
+        Assert.False(Play.isPlaying);
+    }
+
     // Which of three maxable buffs are maxed, next to one that never is, and how many of the three cards show.
     [Theory]
     [InlineData(false, false, false, 3)]
