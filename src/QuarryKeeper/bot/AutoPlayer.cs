@@ -22,6 +22,7 @@ public sealed class AutoPlayer : Component
     public BotInput input = null!;
     public BotCellScoring cells = null!;
     public BotAiming aiming = null!;
+    public BotBuffChoice buffs = null!;
     public BotScreenRouting routing = null!;
 
     /// <summary>What the bot is doing or waiting for (shown when a run gets stuck).</summary>
@@ -48,6 +49,7 @@ public sealed class AutoPlayer : Component
         input = new BotInput(this);
         cells = new BotCellScoring(view);
         aiming = new BotAiming(this);
+        buffs = new BotBuffChoice();
         routing = new BotScreenRouting(this);
         engine.scenes.Loaded += OnSceneLoaded;
         engine.Quitting += OnQuitting;
@@ -61,7 +63,8 @@ public sealed class AutoPlayer : Component
 
     /// <summary>One line on the bot's state: status and latest actions.</summary>
     public string Describe() =>
-        $"scene {engine.scenes.activeScene ?? "(none)"}, frame {time.frameCount}, {results} result panel(s) met; {status}; latest: {string.Join(" | ", history)}";
+        $"scene {engine.scenes.activeScene ?? "(none)"}, frame {time.frameCount}, {results} result panel(s) met; {status}; " +
+        $"buffs picked: {(buffs.picks.Count == 0 ? "none" : string.Join(", ", buffs.picks))}; latest: {string.Join(" | ", history)}";
 
     private void OnQuitting()
     {

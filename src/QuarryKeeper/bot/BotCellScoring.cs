@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuarryKeeper.Catalogue;
+using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
 
 namespace QuarryKeeper.Bot;
@@ -10,7 +11,8 @@ namespace QuarryKeeper.Bot;
 /// the floor row (<see cref="FloorRowBonus"/>) and a share of it for the row above, and
 /// <see cref="Spread"/> times the distance to the nearest placed gadget (at most <see cref="SpreadCap"/>).
 /// Cells under the interface or off screen, cells a drag there has failed to fill this build time, and the
-/// last columns before the monsters' way in are left out; the first best cell wins a tie.
+/// last columns before the monsters' way in are left out; the first best cell wins a tie. A trap goes on
+/// the floor row as far toward the front as it can, where the walkers step on it before any wall.
 /// </summary>
 public sealed class BotCellScoring
 {
@@ -28,6 +30,8 @@ public sealed class BotCellScoring
     public const float SpreadCap = 3f;
     /// <summary>Columns at the far end of the mine, where monsters come in, that are never used.</summary>
     public const int FrontColumnsLeftOut = 2;
+    /// <summary>What each column toward the front adds for a trap: it goes on the floor row, where the walkers meet it first.</summary>
+    public const float TrapColumnWeight = 2f;
 
     private readonly AutoPlayView _view;
     private readonly HashSet<(int x, int y)> _failedCells = new();
@@ -50,6 +54,7 @@ public sealed class BotCellScoring
         foreach (var column in tiles.bigGrids)
             foreach (var cell in column)
                 if (cell.gadget != null) _occupied.Add(new Vector2(cell.index.x, cell.index.y));
+        var trap = IsTrap(gadget);
         BigGridUnit? best = null;
         var bestScore = float.MinValue;
         for (var x = 0; x <= tiles.distance - FrontColumnsLeftOut && x < tiles.bigGrids.Count; x++)
@@ -58,13 +63,13 @@ public sealed class BotCellScoring
             for (var y = 0; y < column.Count; y++)
             {
                 var cell = column[y];
-                if (gadget.onGround && y != tiles.height - 1) continue;
+                if ((gadget.onGround || trap) && y != tiles.height - 1) continue;
                 if (cell.gadget != null || !cell.IsEmpty() || _failedCells.Contains((x, y))) continue;
                 if (!_view.WorldPointOpen(cell.GridPos())) continue;
                 var apart = SpreadCap;
                 foreach (var o in _occupied) apart = MathF.Min(apart, Vector2.Distance(o, new Vector2(x, y)));
                 var row = y == tiles.height - 1 ? FloorRowBonus : y == tiles.height - 2 ? FloorRowBonus * AboveFloorShare : 0f;
-                var score = x * ColumnWeight + row + Spread * apart;
+                var score = trap ? x * TrapColumnWeight : x * ColumnWeight + row + Spread * apart;
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -74,4 +79,8 @@ public sealed class BotCellScoring
         }
         return best;
     }
+
+    /// <summary>A one-shot trap: a gadget without health, which monsters walk into rather than stop at.</summary>
+    public static bool IsTrap(SOGadget gadget) =>
+        gadget.template is JsonObjectTemplate t && t.HasComponent<Gadget>() && !t.HasComponent<Building>();
 }

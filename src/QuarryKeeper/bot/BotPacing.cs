@@ -24,6 +24,8 @@ public sealed class BotPacing
     public const int SettleBuild = 20;
     /// <summary>Frames to let the result panel fill in before tapping its buttons.</summary>
     public const int SettleResult = 30;
+    /// <summary>Frames the bot reads the buff cards before it picks one, once they can be tapped.</summary>
+    public const int ReadBuffCards = 40;
     /// <summary>Seconds past the home screen's level-up popup delay that the bot still waits, so the popup is up first.</summary>
     public const float SettleHomeMargin = 0.5f;
     /// <summary>Frames to settle after the home scene loads: past its level-up popup, which may open 3 s in.</summary>

@@ -6,8 +6,11 @@ namespace QuarryKeeper.Bot;
 /// <summary>
 /// What the bot does on each screen. Start: taps Play. Home: levels up each gadget it can afford through
 /// the gadget panel and popup, closes the popup on top (with the back key when it has no close control), else
-/// taps the ready panel's Play once it has settled, else the world map's Play. A level: closes a level panel that is up; between waves drags each affordable card, in HUD
-/// order and round after round, onto the cell <see cref="BotCellScoring"/> picks, follows a first play's
+/// taps the ready panel's Play once it has settled, else the world map's Play. A level: picks a buff card
+/// when the buff panel is up (<see cref="BotBuffChoice"/>), closes another level panel that is up; between
+/// waves drags each affordable card, in HUD order and round after round, onto the cell
+/// <see cref="BotCellScoring"/> picks (keeping back the energy that fills the buff meter when little is
+/// missing, or while the level asks for buffs and the base is still healthy), follows a first play's
 /// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
 /// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
 /// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, next if shown,
@@ -25,6 +28,15 @@ public sealed class BotScreenRouting
     public const int MaxLevelUpsPerVisit = 6;
     /// <summary>Frames after a level-up before the next decision: its result popup opens 0.25 s later.</summary>
     public const int LevelUpSettle = 30;
+    /// <summary>Energy the bot keeps unspent when that much more fills the buff meter (a buff for a little energy).</summary>
+    public const int BuffTopUp = 3;
+    /// <summary>
+    /// Gadgets on the field from which, after the first wave, the bot saves its energy for the meter while the
+    /// level asks for buffs to be used and that objective is not met.
+    /// </summary>
+    public const int SaveAfterGadgets = 3;
+    /// <summary>Base health below which the bot no longer saves for the objective: the defence needs the energy.</summary>
+    public const int SaveWhileHealth = 3;
 
     private readonly AutoPlayer _bot;
     private PlayManager? _level;
@@ -36,6 +48,7 @@ public sealed class BotScreenRouting
     private PendingDrag? _pending;
     private TutorialClass? _tutorialTried;
     private int _levelUpTries;
+    private bool _buffCardsRead;
 
     private sealed record PendingDrag(UIGadget card, BigGridUnit cell, int placedBefore);
 
@@ -152,6 +165,7 @@ public sealed class BotScreenRouting
             NewLevel();
         }
         if (play.isEnded) Result();
+        else if (view.LevelPanel?.GetComponent<UIPanelBuff>() is { } buffPanel) PickBuff(buffPanel, play);
         else if (view.LevelPanel is { } panel)
         {
             // The level info before play, the gadget info that hands over the level's gadget, a popup left open.
@@ -159,6 +173,37 @@ public sealed class BotScreenRouting
         }
         else if (play.isPlaying) Wave();
         else Build(play);
+    }
+
+    /// <summary>Taps the card <see cref="BotBuffChoice"/> prefers, once the cards can be tapped.</summary>
+    private void PickBuff(UIPanelBuff panel, PlayManager play)
+    {
+        if (panel.picking)
+        {
+            status = "buff: waiting for the pick to take effect";
+            return;
+        }
+        if (_bot.buffs.Choose(panel.uiBuffs, play) is not { Shown: { } buff } card)
+        {
+            status = "buff panel: no card to pick";
+            return;
+        }
+        if (!view.Reachable(card.gameObject, out var at))
+        {
+            status = "waiting for the buff cards";
+            _buffCardsRead = false;
+            return;
+        }
+        if (!_buffCardsRead)
+        {
+            _buffCardsRead = true;
+            status = "buff: reading the cards";
+            pacing.WaitFrames(BotPacing.ReadBuffCards);
+            return;
+        }
+        _buffCardsRead = false;
+        _bot.buffs.picks.Add(buff.assetName);
+        input.Tap(at, "buff: pick " + buff.assetName);
     }
 
     private void NewLevel()
@@ -234,6 +279,7 @@ public sealed class BotScreenRouting
             var i = (_nextCard + k) % cards.Count;
             var card = cards[i];
             if (card.soGadget == null || !card.CanActive()) continue;
+            if (_level != null && _level.currentEnergy - card.soGadget.mana < KeepForBuff(_level)) continue;
             if (!view.Reachable(card.gameObject, out var from)) continue;
             var cell = _bot.cells.ChooseCell(card.soGadget);
             if (cell == null) continue;
@@ -274,6 +320,16 @@ public sealed class BotScreenRouting
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The energy to leave for the buff meter this build time (0 when no buff is left to take).</summary>
+    private int KeepForBuff(PlayManager play)
+    {
+        if (!play.HasBuffLeft()) return 0;
+        var need = Math.Max(0, play.playerStat.maxResMana - play.currentResMana);
+        if (need <= BuffTopUp) return need;
+        var wantsBuffs = play.objectives.Exists(o => o.Type == Catalogue.ObjectiveType.useBuff && !o.Done);
+        return wantsBuffs && play.currentWaveIndex >= 1 && OnField() >= SaveAfterGadgets && play.currentHealth >= SaveWhileHealth ? need : 0;
     }
 
     private int OnField()

@@ -37,6 +37,7 @@ public static class Simulator
         {
             var dir = Path.Combine(Path.GetTempPath(), "quarrykeeper-sim-" + Guid.NewGuid().ToString("N"));
             string? line = null;
+            var picks = "";
             int code;
             try
             {
@@ -61,6 +62,7 @@ public static class Simulator
             }
             finally
             {
+                picks = BuffPicks(dir);
                 try { Directory.Delete(dir, recursive: true); }
                 catch (IOException) { }
                 catch (UnauthorizedAccessException) { }
@@ -68,10 +70,25 @@ public static class Simulator
             if (code != 0) return code;
             if (line == null) Console.Error.WriteLine($"run {i + 1} (seed {seed + i}): no result within {FrameCap} frames");
             else lines.Add(line);
+            output.WriteLine($"run {i + 1} seed {seed + i} buffs: {(picks.Length == 0 ? "none" : picks)}");
         }
         var summary = Summarize(runs, lines);
         output.WriteLine(summary);
         return summary.finished == runs ? 0 : 1;
+    }
+
+    /// <summary>The buffs picked in a run, in order, as its log in <paramref name="dataDir"/> recorded them.</summary>
+    private static string BuffPicks(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "quarrykeeper.log");
+        if (!File.Exists(path)) return "";
+        var names = new List<string>();
+        foreach (var text in File.ReadLines(path))
+        {
+            var at = text.IndexOf(UIPanelBuff.PickedLog, StringComparison.Ordinal);
+            if (at >= 0) names.Add(text[(at + UIPanelBuff.PickedLog.Length)..].Trim());
+        }
+        return string.Join(", ", names);
     }
 
     /// <summary>The summary of result lines ("level-result … win=true stars=2 waves=4 health=3 …").</summary>

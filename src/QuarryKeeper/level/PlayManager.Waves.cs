@@ -64,7 +64,7 @@ public partial class PlayManager
         hud?.OpenWavePopup(true);
         yield return Wait.Seconds(WaveEndPause);
 
-        activeBuffs.Clear();
+        EndBuffs();
         cameraControl?.PosState();
         items?.CollectDrops();
         gadgets?.DeactivateGadgets();

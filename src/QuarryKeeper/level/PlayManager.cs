@@ -198,6 +198,9 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
         if (currentResMana >= playerStat.maxResMana && HasBuffLeft())
         {
             resume = false;
+            // A second press of play while the panel is on its way (or up) must not open it again.
+            if (_buffChoicePending) return;
+            _buffChoicePending = true;
             var meter = hud?.resManaObject?.transform;
             Sequence()
                 .AppendInterval(BuffPanelDelay)
@@ -210,11 +213,12 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     /// <summary>Seconds before the full meter punches, its punch's strength and seconds (the buff panel opens after it).</summary>
     public const float BuffPanelDelay = 0.25f, MeterPunch = 0.25f, MeterPunchTime = 0.5f;
 
-    /// <summary>No buff kind can be applied in a level yet, so none is ever left to offer.</summary>
-    public bool HasBuffLeft() => false;
+    /// <summary>The buff panel has been asked for and no buff has been picked from it yet.</summary>
+    private bool _buffChoicePending;
 
     public void UseResMana()
     {
+        _buffChoicePending = false;
         currentResMana -= playerStat.maxResMana;
         StartWave();
         hud?.resManaObject?.SetActive(HasBuffLeft());

@@ -297,6 +297,6 @@ public class LevelKeys : Component
         else if (open.GetComponent<UIPanelEnemyInfo>() is { } enemies) enemies.ResumeButton();
         else if (open.GetComponent<UIPanelPause>() is { } bag) bag.ResumeButton();
         else if (open.GetComponent<UIPopupLevelInfo>() is { } info) info.CloseButton();
-        else if (open.GetComponent<UIPanelBuff>() is { } buff) buff.CloseButton();
+        // The buff panel has no way out but a pick: the wave waits for it.
     }
 }

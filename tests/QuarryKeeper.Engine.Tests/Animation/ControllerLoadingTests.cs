@@ -133,7 +133,10 @@ public sealed class ControllerLoadingTests : IDisposable
         ("bat/fly_", 4), ("bat/attack_", 4), ("bat/death_", 4),
     }.SelectMany(c => TestArt.Frames("monsters/" + c.Item1, c.Item2))
         .Concat(TestArt.Frames("turrets/gun_head_fire_", 3)).Append("turrets/gun_head")
-        .Concat(TestArt.Frames("turrets/mortar_head_fire_", 3)).Append("turrets/mortar_head").ToArray());
+        .Concat(TestArt.Frames("turrets/mortar_head_fire_", 3)).Append("turrets/mortar_head")
+        .Concat(TestArt.Frames("items/mine_", 2)).Concat(TestArt.Frames("items/mine_attack_", 3))
+        .Concat(TestArt.Frames("items/freeze_", 2)).Concat(TestArt.Frames("items/freeze_attack_", 3))
+        .Append("items/spike_0").Concat(TestArt.Frames("items/spike_attack_", 3)).ToArray());
 
     [Theory]
     [MemberData(nameof(ShippedControllers))]

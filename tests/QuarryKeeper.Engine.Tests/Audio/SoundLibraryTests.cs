@@ -18,6 +18,8 @@ public class SoundLibraryTests : IClassFixture<GeneratedSounds>
     {
         "click", "warning", "get_item", "shot", "hit", "break", "explosion", "coin", "win",
         "lose", "wave_start", "wave_end", "base_hit", "gadget_destroyed", "level_up",
+        // The traps and the buff pick.
+        "item_bomb", "item_mine", "item_spike", "buff_pick",
     };
 
     public static TheoryData<string> EffectNames() => new(Effects);

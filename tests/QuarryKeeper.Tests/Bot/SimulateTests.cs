@@ -31,11 +31,11 @@ public sealed class SimulateTests : GameTest
     [Fact]
     public void A_level_that_brings_no_gadget_is_played_with_the_gadgets_the_levels_before_it_handed_over()
     {
-        // The second level brings no gadget of its own: a new profile alone would have no card to place.
-        var r = CommandLine.RunRaw("simulate", "--level", "1-2", "--runs", "1", "--seed", "3", "--content", ShippedContent.Folder());
+        // The fourth level brings no gadget of its own: a new profile alone would have no card to place.
+        var r = CommandLine.RunRaw("simulate", "--level", "1-4", "--runs", "1", "--seed", "3", "--content", ShippedContent.Folder());
 
         Assert.True(r.exitCode == 0, r.ToString());
-        Assert.StartsWith("level-result world=1 level=2 ", Assert.Single(r.ResultLines));
+        Assert.StartsWith("level-result world=1 level=4 ", Assert.Single(r.ResultLines));
     }
 
     [Theory]

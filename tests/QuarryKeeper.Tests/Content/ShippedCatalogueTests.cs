@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
+using QuarryKeeper.Level;
 using static QuarryKeeper.Tests.Content.ShippedContent;
 
 namespace QuarryKeeper.Tests.Content;
@@ -107,7 +108,8 @@ public sealed partial class ShippedCatalogueTests
         {
             foreach (var (path, reference) in references)
             {
-                var text = localization.GetTable(reference.table, locale)?.GetString(reference.key);
+                // A text may take one number (a buff card's amount); one more argument changes no other text.
+                var text = localization.GetTable(reference.table, locale)?.GetString(reference.key, "1");
                 if (string.IsNullOrWhiteSpace(text)) missing.Add($"{locale.code}: {path}: \"{reference}\"");
             }
         }
@@ -225,7 +227,11 @@ public sealed partial class ShippedCatalogueTests
         foreach (var g in All<SOGadget>(CatalogueContent.Gadgets))
         {
             Assert.True(g.maxLevel >= 1, $"{g}: maxLevel {g.maxLevel}");
-            Assert.Contains(g.stats, s => s.statType == StatType.health);
+            // Buildings have health, and the spikes wear down by theirs; the other one-shot traps have none.
+            var template = Assert.IsType<JsonObjectTemplate>(g.template);
+            if (template.HasComponent<Building>() || template.HasComponent<QuarryKeeper.Actors.ItemSpike>())
+                Assert.Contains(g.stats, s => s.statType == StatType.health);
+            if (template.HasComponent<QuarryKeeper.Actors.ItemSpike>()) Assert.Contains(g.stats, s => s.statType == StatType.cooldown);
             Assert.True(g.mana > 0 && g.xp.x > 0 && g.upgradeCosts.x > 0, $"{g}");
         }
         Assert.Contains(All<SOGadget>(CatalogueContent.Gadgets), g => g.xpDefault > 0);

@@ -124,7 +124,12 @@ public sealed class HudTests : LevelTest
         _run.Seconds(0.3f);
         Assert.Equal(text, Hud.resManaText!.text);
         Assert.Equal(fill, Hud.resBar!.fillAmount, 3);
-        Assert.False(Play.HasBuffLeft());
+        Assert.True(Play.HasBuffLeft());
+        Assert.True(Hud.resManaObject!.activeSelf);
+
+        // With no buff left the meter is hidden, whatever it holds.
+        Play.buffs.Clear();
+        Hud.RefreshManaUI();
         Assert.False(Hud.resManaObject!.activeSelf);
     }
 

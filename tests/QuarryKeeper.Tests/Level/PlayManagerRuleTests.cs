@@ -57,18 +57,17 @@ public sealed class PlayManagerRuleTests : LevelTest
         Assert.Equal(1, Play.Stars());
     }
 
-    // Meter before, energy left at the press of play (the shipped meter holds 8).
+    // Meter before, energy left at the press of play (the shipped meter holds 8), whether every buff is gone.
     [Theory]
     [InlineData(0, 3, false)]
-    [InlineData(3, 5, false)]
-    [InlineData(6, 4, false)]
-    [InlineData(10, 0, false)]
+    [InlineData(3, 4, false)]
     [InlineData(5, 3, true)]
+    [InlineData(10, 0, true)]
     public void Unspent_energy_goes_into_the_meter_at_wave_start_and_a_full_meter_with_no_buff_left_does_not_stop_the_wave(
         int meter, int left, bool clearDefinitions)
     {
         if (clearDefinitions) Play.buffs.Clear();
-        Assert.False(Play.HasBuffLeft());
+        Assert.Equal(!clearDefinitions, Play.HasBuffLeft());
         PlaceGadget();
         Play.currentResMana = meter;
         Play.currentEnergy = left;
@@ -87,5 +86,24 @@ public sealed class PlayManagerRuleTests : LevelTest
         Assert.False(Play.isPlaying);
         Assert.Equal(Play.maxEnergy, Play.currentEnergy);
         Assert.Equal(meter + left, Play.currentResMana);
+        Assert.False(Play.hud!.buffPanel!.gameObject.activeSelf);
+    }
+
+    // Meter before and energy left that fill it: the buff panel opens instead of the wave.
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(6, 4)]
+    [InlineData(10, 0)]
+    public void A_full_meter_with_a_buff_left_opens_the_buff_panel_instead_of_starting_the_wave(int meter, int left)
+    {
+        PlaceGadget();
+        Play.currentResMana = meter;
+        Play.currentEnergy = left;
+        Play.StartWave();
+        _run.Seconds(1f);
+
+        Assert.False(Play.isPlaying);
+        Assert.Equal(meter + left, Play.currentResMana);
+        Assert.True(Play.hud!.buffPanel!.gameObject.activeSelf);
     }
 }

@@ -177,7 +177,7 @@ public sealed class TutorialTests : LevelTest
     [Fact]
     public void A_level_without_its_own_gadget_starts_no_chain()
     {
-        WorldManager.instance!.CurrentLevelIndex = 1;
+        WorldManager.instance!.CurrentLevelIndex = 3;
         Assert.Null(WorldManager.instance.CurrentLevel.defaultGadget);
         _run.Load(GameManager.playScene);
         _run.Seconds(1.5f);

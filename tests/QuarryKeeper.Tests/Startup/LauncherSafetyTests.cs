@@ -91,7 +91,7 @@ public sealed class LauncherSafetyTests : IDisposable
     [Fact]
     public void A_level_started_from_the_command_line_with_an_empty_loadout_is_refused_and_the_profile_is_left_alone()
     {
-        var r = Game("--headless", "--scene", "PlayLevel", "--level", "1-2", "--frames", "600", "--data-dir", data);
+        var r = Game("--headless", "--scene", "PlayLevel", "--level", "1-4", "--frames", "600", "--data-dir", data);
 
         Assert.Equal(2, r.exitCode);
         Assert.Contains("EmptySlot", r.stderr);
