@@ -263,18 +263,31 @@ public sealed class WalkerKindsTests : GameTest
 
     // ---------- the splitting walker ----------
 
-    [Fact]
-    public void A_parent_twin_blob_killed_in_a_wave_leaves_two_children_half_a_unit_apart_that_walk_on_and_counts_one_kill()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_parent_twin_blob_killed_in_a_wave_leaves_two_children_half_a_unit_apart_that_walk_on_and_counts_one_kill(bool byBullet)
     {
         var child = Kind("Blobling", health: 2, withDrop: true);
         k.playing = true;
-        var parent = Assert.IsType<MonsterFourteen>(game.Spawn(Kind("TwinBlob", withDrop: true), new Vector2(8f, MonsterGame.FloorY + 0.3f)));
+        var parent = Assert.IsType<MonsterFourteen>(game.Spawn(Kind("TwinBlob", health: 1, withDrop: true), new Vector2(8f, MonsterGame.FloorY + 0.3f)));
         parent.childTemplate = child;
         k.RunFor(0.3f);
-        var at = parent.transform.position;
         var kills = MonsterGame.Quest.current;
 
-        parent.Damaged(3);
+        Vector2 at;
+        if (byBullet)
+        {
+            // A player's bullet flying into it: the split happens inside the contact.
+            game.Ball(parent.transform.position + new Vector2(-1.2f, 0f), new Vector2(12f, 0f));
+            Assert.True(k.RunUntil(() => parent.gameObject.destroyed, 1f));
+            at = (game.Monsters()[0].transform.position + game.Monsters()[1].transform.position) / 2;
+        }
+        else
+        {
+            at = parent.transform.position;
+            parent.Damaged(1);
+        }
 
         Assert.True(parent.gameObject.destroyed);
         var children = game.Monsters().OfType<MonsterFourteen>().ToList();
