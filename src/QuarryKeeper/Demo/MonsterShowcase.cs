@@ -20,7 +20,8 @@ public static class MonsterShowcase
     // Where the rows stand, in world units: the camera looks at (0, CameraY) and sees ±OrthoSize up and down.
     private const float OrthoSize = 5f, CameraY = -1.4f;
     private const float FirstRowFloor = -1.2f, RowStep = 2.7f, RowWidth = 16f;
-    private const int PerRow = 8;
+    /// <summary>Monsters to a row; with more than two rows' worth, the two rows grow longer instead of a third one starting below the screen.</summary>
+    private const int PerRow = 8, MaxRows = 2;
     /// <summary>Shown larger than in play, so each shape can be looked at.</summary>
     private const float ShowScale = 1.6f;
     /// <summary>How high above its row's floor a flyer hovers.</summary>
@@ -49,15 +50,16 @@ public static class MonsterShowcase
 
         var monsters = engine.content?.GetAll<SOMonster>("Monsters").Where(m => m.template != null)
             .OrderBy(m => m.file, StringComparer.Ordinal).ToList() ?? new List<SOMonster>();
-        var rows = (monsters.Count + PerRow - 1) / PerRow;
+        var perRow = Math.Max(PerRow, (monsters.Count + MaxRows - 1) / MaxRows);
+        var rows = (monsters.Count + perRow - 1) / perRow;
         for (var i = 0; i < monsters.Count; i++)
         {
-            var row = i / PerRow;
-            var inRow = row < rows - 1 ? PerRow : monsters.Count - row * PerRow;
-            var column = i % PerRow;
+            var row = i / perRow;
+            var inRow = row < rows - 1 ? perRow : monsters.Count - row * perRow;
+            var column = i % perRow;
             var x = -RowWidth / 2f + RowWidth * (column + 0.5f) / inRow;
             var floor = FirstRowFloor - row * RowStep;
-            Floor(engine, new Vector2(x, floor));
+            Floor(engine, new Vector2(x, floor), RowWidth / perRow);
             var shown = Show(engine, monsters[i], new Vector2(x, floor), i);
             var plate = ToCanvas(new Vector2(x, floor));
             var name = kit.OutlinedTxt("Name " + monsters[i].file, root, NameSize, Color.white, outline: 2.5f);
@@ -78,11 +80,12 @@ public static class MonsterShowcase
         (world - new Vector2(0f, CameraY)) * PixelsPerUnit + new Vector2(640f, 360f);
 
     /// <summary>A strip of ground under a monster, so it stands on something.</summary>
-    private static void Floor(GameEngine engine, Vector2 at)
+    private static void Floor(GameEngine engine, Vector2 at, float width)
     {
         var o = engine.CreateObject("Ground");
         o.transform.position = at + new Vector2(0f, -0.25f);
-        o.transform.localScale = new Vector2(RowWidth / PerRow / 0.5f * 0.9f, 1f);
+        // The strip is a 0.5-unit tile stretched to 90 % of the monster's share of the row.
+        o.transform.localScale = new Vector2(width / 0.5f * 0.9f, 1f);
         var r = o.AddComponent<SpriteRenderer>();
         r.sprite = engine.sprites.Get("tiles/dirt_top");
         r.sortingOrder = 1;
