@@ -53,9 +53,13 @@ public static partial class SpriteGenerator
         Add(list, "monsters/bat/hurt_1", BatW, BatH, (c, _) => DrawBat(c, new BatPose(0.2f, rotation: 0.1f, shiftX: 4, eyes: Eyes.Hurt, flash: 0.25f)));
     }
 
+    /// <summary>Room below the ground line, so a tumbling corpse stays inside its frame.</summary>
+    private const int TumbleMargin = 24;
+
     /// <summary>Registers walk_0..3, attack_0..3, hurt_0..1 and death_0..3 of a kind, pivoted at its feet.</summary>
-    private static void AddBeast(List<Def> list, string kind, int w, int h, int ground, Action<PixelCanvas, Beast> draw)
+    private static void AddBeast(List<Def> list, string kind, int w, int figureH, int ground, Action<PixelCanvas, Beast> draw)
     {
+        var h = figureH + TumbleMargin;
         var pivot = PivotAt(w / 2f, ground, w, h);
         void Clip(string anim, Beast[] poses)
         {
@@ -76,7 +80,7 @@ public static partial class SpriteGenerator
     {
         var frame = new PixelCanvas(c.width, c.height);
         draw(frame, p);
-        var about = new Vector2(c.width / 2f, ground - c.height * 0.28f);
+        var about = new Vector2(c.width / 2f, ground - (c.height - TumbleMargin) * 0.28f);
         // A flinch or a tumble also leaves a soft shadow where it stood.
         if (p.opacity > 0.6f) c.FillEllipse(new Vector2(c.width / 2f, ground - 1), c.width * 0.3f, 5, new Color(0, 0, 0, 0.22f), 0, BlendMode.Normal, 4);
         c.DrawTransformed(frame, about, about + new Vector2(p.shiftX, p.sink), p.tilt, new Vector2(p.scale), p.opacity);
@@ -256,7 +260,7 @@ public static partial class SpriteGenerator
 
     private static void DrawBlob(PixelCanvas c, Beast p, int lobes)
     {
-        float G = c.height - (lobes == 2 ? 6 : 4);
+        float G = c.height - TumbleMargin - (lobes == 2 ? 6 : 4);
         var fill = Flash(lobes == 2 ? Hex("#e8487f") : Hex("#f27aa6"), p);
         var light = Flash(Hex("#ffc2d8"), p);
         var dark = Flash(Hex("#9c1f52"), p);
@@ -344,11 +348,11 @@ public static partial class SpriteGenerator
         });
         // Eye stalks.
         var head = new Vector2(30 + recoil, G - 40);
-        foreach (var (dx, len) in new[] { (0f, 26f), (12f, 22f) })
+        foreach (var (dx, len) in new[] { (0f, 32f), (12f, 27f) })
         {
             var eye = head + new Vector2(dx - 6 + crawl * 2, -len);
             c.Line(head + new Vector2(dx, 0), eye, 4, footDark);
-            DrawEye(c, eye, 7, p.eyes, BeastInk, dx > 0);
+            DrawEye(c, eye, 8, p.eyes, BeastInk, dx > 0);
         }
         Mouth(c, head + new Vector2(-6, 18), 5, p, BeastInk);
         if (p.strike > 0.5f)
