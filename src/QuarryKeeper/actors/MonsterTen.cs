@@ -32,7 +32,7 @@ public class MonsterTen : MonsterStriker
 
     protected override bool Found() => GetTarget(SearchDist).Count > 0;
 
-    /// <summary>Every building hit by a line <paramref name="dist"/> ahead on <see cref="gadgetLayer"/>, each once, nearest first (possibly none).</summary>
+    /// <summary>Every building hit by a line <paramref name="dist"/> ahead on <see cref="gadgetLayer"/>, each once, nearest first (possibly none). The list is reused by the next search.</summary>
     public IReadOnlyList<Building> GetTarget(float dist)
     {
         _struck.Clear();
