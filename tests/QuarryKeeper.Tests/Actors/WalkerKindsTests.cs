@@ -139,6 +139,70 @@ public sealed class WalkerKindsTests : GameTest
         Assert.Empty(k.Bullets());
     }
 
+    [Theory]
+    [InlineData("Slime")]
+    [InlineData("Beetle")]
+    [InlineData("Scorpion")]
+    [InlineData("Mole")]
+    [InlineData("TwinBlob")]
+    [InlineData("Snail")]
+    public void A_walker_stands_still_between_its_strikes_and_walks_on_once_its_building_has_fallen(string template)
+    {
+        var wall = k.Place<Building>(game.wall, 4);
+        k.playing = true;
+        var walker = Walker(template, 9f);
+        Assert.True(k.RunUntil(() => wall.CurrentHealth < 5, 4f));
+
+        // Standing lasts the whole interval: not a step between two strikes.
+        var stand = walker.transform.position.X;
+        k.RunFor(2.5f);
+        Assert.True(wall.CurrentHealth <= 3);
+        Assert.Equal(stand, walker.transform.position.X, 3);
+
+        wall.DestroyGadget();
+        k.RunFor(1.2f);
+        Assert.Equal(walker.defaultSpeed, walker.currentSpeed);
+        Assert.True(walker.transform.position.X < stand - 1f, $"it stands at {walker.transform.position.X}, it stood at {stand}");
+        Assert.True(Anim(walker).GetBool(Flag(walker)));
+    }
+
+    [Theory]
+    [InlineData("Slime")]
+    [InlineData("Mole")]
+    [InlineData("TwinBlob")]
+    [InlineData("Snail")]
+    [InlineData("Bat")]
+    public void A_kind_killed_by_exactly_its_health_stops_its_behaviour_on_the_next_pass(string template)
+    {
+        k.playing = true;
+        var monster = game.Spawn(Kind(template, health: 3), new Vector2(8f, MonsterGame.FloorY + 0.3f));
+        if (monster is MonsterFourteen blob) blob.isParent = false;
+        k.RunFor(0.3f);
+        Assert.True(monster.moving);
+
+        monster.Damaged(3);
+        k.RunFrames(2);
+
+        Assert.Equal(0, monster.currentHealth);
+        Assert.False(monster.moving);
+        Assert.True(Anim(monster).GetBool("dead"));
+    }
+
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 1.5f)]
+    public void A_frozen_drifter_drifts_at_half_its_speed(bool frozen, float speed)
+    {
+        k.playing = true;
+        var bat = Assert.IsType<MonsterThree>(game.Spawn(Kind("Bat"), new Vector2(8f, -3f)));
+        if (frozen) bat.Frozen(30f);
+
+        k.RunFor(0.5f);
+
+        Assert.Equal(speed, bat.currentSpeed, 3);
+        Assert.Equal(-speed, bat.GetComponent<PhysicsBody>()!.velocity.X, 3);
+    }
+
     // ---------- freezing ----------
 
     [Theory]
@@ -234,6 +298,27 @@ public sealed class WalkerKindsTests : GameTest
     }
 
     [Fact]
+    public void The_digger_walks_up_to_a_gadget_that_is_neither_a_block_nor_a_building_without_striking_it()
+    {
+        ItemGadget(4);
+        k.playing = true;
+        var mole = Assert.IsType<MonsterFour>(Walker("Mole", 9f));
+        var anim = Anim(mole);
+        var struck = false;
+
+        k.RunUntil(() =>
+        {
+            struck |= anim.IsInState("attack");
+            return false;
+        }, 2.5f);
+
+        Assert.False(struck);
+        Assert.False(mole.GetTarget());
+        Assert.True(mole.transform.position.X < 5.1f);
+        Assert.Equal(mole.defaultSpeed, mole.currentSpeed);
+    }
+
+    [Fact]
     public void Blocks_the_digger_breaks_throw_no_drops_and_it_walks_on_through_the_gap()
     {
         var j = game.tiles!.smallRows - 1;
@@ -290,6 +375,8 @@ public sealed class WalkerKindsTests : GameTest
         }
 
         Assert.True(parent.gameObject.destroyed);
+        // Its death effect shows where it stood.
+        Assert.Contains(engine.roots, o => o.activeSelf && o.name.StartsWith("TwinBlobDeath") && Vector2.Distance(o.transform.position, at) < 0.05f);
         var children = game.Monsters().OfType<MonsterFourteen>().ToList();
         Assert.Equal(2, children.Count);
         Assert.All(children, c => Assert.Same(child, c.soMonster));
