@@ -430,18 +430,21 @@ public sealed class WalkerKindsTests : GameTest
         Assert.InRange(gunner.transform.position.X - face, range - 0.1f, range + 0.01f);
     }
 
-    [Fact]
-    public void The_gunner_fires_one_straight_shot_toward_the_base_from_its_muzzle_per_interval_and_the_shots_hurt_the_gadget()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a template without a muzzle fires from the body's centre
+    public void The_gunner_fires_one_straight_shot_toward_the_base_from_its_muzzle_per_interval_and_the_shots_hurt_the_gadget(bool muzzle)
     {
         var wall = k.Place<Building>(game.wall, 4);
         var gunner = Gunner(9f, 3f);
+        if (!muzzle) gunner.spawner = null;
         var anim = Anim(gunner);
         Assert.True(k.RunUntil(() => k.Bullets().Count > 0, 4f));
 
         var shot = Assert.Single(k.Bullets());
         Assert.IsType<BulletNormal>(shot);
         Assert.False(shot.fromPlayer);
-        Assert.Equal(gunner.spawner!.position.Y, shot.transform.position.Y, 3);
+        Assert.Equal(muzzle ? gunner.transform.Find("Muzzle")!.position.Y : gunner.transform.position.Y, shot.transform.position.Y, 3);
         var velocity = shot.GetComponent<PhysicsBody>()!.velocity;
         Assert.True(velocity.X < 0f);
         Assert.Equal(0f, velocity.Y, 3);
