@@ -34,7 +34,7 @@ public sealed class AllKindsScenario : IScenario
 
     public string name => "AllKinds";
 
-    private sealed record Measure(string label, int kinds, double frame, double frameP95, double step, double stepP95, int playerBullets, int otherBullets);
+    private sealed record Measure(string label, int kinds, double frame, double frameP95, double step, double stepP95, int playerBullets, int otherBullets, int touching);
 
     public IReadOnlyList<ScenarioFigure> Run()
     {
@@ -45,12 +45,15 @@ public sealed class AllKindsScenario : IScenario
             // One engine for both loads: the second load of the level replaces the first, managers and all.
             using var engine = new GameEngine(new EngineOptions { dataDir = dataDir, seed = 1, log = new Log { WriteToConsole = false } });
             GameSetup.Prepare(engine, GameLauncher.DefaultContentDir);
+            var all = engine.content!.GetAll<SOMonster>("Monsters").Where(m => m.template != null).ToList();
+            // A first load, not measured, so that neither measured load pays for the code's first compilation.
+            Load(engine, "warm-up", all);
             var one = Load(engine, "one kind", new List<SOMonster> { engine.content!.Get<SOMonster>(OneKind) });
-            var mixed = Load(engine, "all kinds", engine.content!.GetAll<SOMonster>("Monsters").Where(m => m.template != null).ToList());
+            var mixed = Load(engine, "all kinds", all);
             var ratio = mixed.frame / one.frame;
             foreach (var m in new[] { one, mixed })
                 Console.WriteLine($"allkinds: {m.label} ({m.kinds} kind(s), {MonsterCount} monsters, {m.playerBullets} captain's and {m.otherBullets} other bullets in flight): " +
-                    $"frame median {m.frame:0.00} ms (p95 {m.frameP95:0.00}), physics step median {m.step:0.00} ms (p95 {m.stepP95:0.00})");
+                    $"frame median {m.frame:0.00} ms (p95 {m.frameP95:0.00}), physics step median {m.step:0.00} ms (p95 {m.stepP95:0.00}), {m.touching} touching pairs at the end");
             Console.WriteLine($"allkinds: all kinds / one kind, frame medians: {ratio:0.00}");
             return new[]
             {
@@ -82,7 +85,7 @@ public sealed class AllKindsScenario : IScenario
         }
         var player = LevelLoad.Bullets(engine).Count;
         return new Measure(label, kinds.Count, Stats.Quantile(frames, 0.5), Stats.Quantile(frames, 0.95),
-            Stats.Quantile(steps, 0.5), Stats.Quantile(steps, 0.95), player, FlyingBullets(engine) - player);
+            Stats.Quantile(steps, 0.5), Stats.Quantile(steps, 0.95), player, FlyingBullets(engine) - player, engine.physics.touchingPairCount);
     }
 
     /// <summary>More gadgets on the floor row, none of them able to fall, and the monsters spread out ahead of them.</summary>
