@@ -21,9 +21,17 @@ public partial class Monster
     /// <summary>Plays the death sound.</summary>
     protected void PlayDeath() => deadAudio.PlayAudio();
 
-    // A controller without a flinch shows the hit by the flash alone.
+    // Set only where the controller can flinch from the state it plays now: a trigger left set during a
+    // strike would fire a late flinch once the strike ends. A controller without one shows the flash alone.
     private void Flinch()
     {
-        if (anim != null && anim.HasParameter(HurtTrigger)) anim.SetTrigger(HurtTrigger);
+        if (anim?.currentState is not { } state || !anim.HasParameter(HurtTrigger)) return;
+        foreach (var t in state.transitions)
+            foreach (var c in t.conditions)
+                if (c.parameter.name == HurtTrigger)
+                {
+                    anim.SetTrigger(HurtTrigger);
+                    return;
+                }
     }
 }

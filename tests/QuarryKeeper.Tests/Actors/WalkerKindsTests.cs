@@ -517,4 +517,28 @@ public sealed class WalkerKindsTests : GameTest
         k.RunFrames(1);
         Assert.False(anim.IsInState("hurt"));
     }
+
+    [Theory]
+    [InlineData("Slime")]
+    [InlineData("Scorpion")]
+    [InlineData("Snail")]
+    public void A_hit_taken_during_a_strike_never_cuts_it_short_nor_flinches_it_afterwards(string template)
+    {
+        var wall = k.Place<Building>(game.wall, 4);
+        k.playing = true;
+        var walker = game.Spawn(Kind(template, health: 10), new Vector2(9f, MonsterGame.FloorY + 0.3f));
+        var anim = Anim(walker);
+        Assert.True(k.RunUntil(() => anim.IsInState("attack"), 4f));
+
+        walker.Damaged(1);
+        var flinched = false;
+        k.RunUntil(() =>
+        {
+            flinched |= anim.IsInState("hurt");
+            return false;
+        }, 0.8f);
+
+        Assert.False(flinched);
+        Assert.True(wall.CurrentHealth < 5 || k.Bullets().Count > 0);
+    }
 }
