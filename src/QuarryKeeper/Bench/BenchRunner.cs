@@ -26,6 +26,7 @@ public static class BenchRunner
     private static IScenario[] OwnScenarios() => new IScenario[]
     {
         new StressScenario(),
+        new AllKindsScenario(),
         new WindowScenario(),
         new StartScenario(),
         new BareWindowScenario(),

@@ -1,5 +1,3 @@
-using System.Collections;
-using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
 
@@ -7,63 +5,27 @@ namespace QuarryKeeper.Actors;
 
 /// <summary>
 /// The melee walker: walks ahead until a building stands within <see cref="SearchDist"/> of it, then stops,
-/// sets its "attack" trigger and stands one interval before it looks again. The blow itself lands at the
-/// attack animation's strike event (<see cref="Attack"/>). Right of the level's limit marker it never stops.
-/// A freeze doubles the interval and halves the pace, read once per look: a wait already begun is kept.
+/// sets its "attack" trigger and stands one interval before it looks again (<see cref="MonsterStriker"/>).
+/// The blow itself lands at the attack animation's strike event (<see cref="Attack"/>). Right of the level's
+/// limit marker it never stops.
 /// </summary>
-public class MonsterOne : Monster
+public class MonsterOne : MonsterStriker
 {
     /// <summary>How far ahead it looks for a building, from its position, in world units.</summary>
     public const float SearchDist = 0.6f;
 
     /// <summary>Layers searched for buildings.</summary>
     public LayerMask gadgetLayer;
-    /// <summary>The rolled speed stat: the walking speed in world units per second (set at <see cref="Init"/>).</summary>
-    public float defaultSpeed;
-    /// <summary>The horizontal speed the physics step applies; 0 while it stands to strike.</summary>
-    public float currentSpeed;
     /// <summary>The rolled cooldown stat: seconds it stands after each strike trigger (set at <see cref="Init"/>).</summary>
     public float currentAttackInterval;
 
-    public override void Init()
+    protected override float interval
     {
-        base.Init();
-        defaultSpeed = currentSpeed = Stat(StatType.speed);
-        currentAttackInterval = Stat(StatType.cooldown);
-        SetAnimBool("walking", false);
+        get => currentAttackInterval;
+        set => currentAttackInterval = value;
     }
 
-    protected override IEnumerator AI()
-    {
-        isMoving = true;
-        while (true)
-        {
-            if (currentHealth <= 0)
-            {
-                isMoving = false;
-                yield break;
-            }
-            var target = GetTarget();
-            var wait = currentAttackInterval;
-            var pace = defaultSpeed;
-            if (isFrozen)
-            {
-                wait *= 2f;
-                pace /= 2f;
-            }
-            if (target != null && !LimitPosPass())
-            {
-                SetAnimTrigger("attack");
-                SetAnimBool("walking", false);
-                currentSpeed = 0f;
-                yield return Wait.Seconds(wait);
-                continue;
-            }
-            currentSpeed = pace;
-            SetAnimBool("walking", true);
-            yield return Wait.Frame;
-        }
-    }
+    protected override bool Found() => GetTarget() != null;
 
     /// <summary>The building first met by a line <see cref="SearchDist"/> ahead on <see cref="gadgetLayer"/>, or null.</summary>
     public Building? GetTarget()
@@ -73,16 +35,10 @@ public class MonsterOne : Monster
     }
 
     /// <summary>The strike event: the building still ahead loses a point; if it is gone, nothing happens.</summary>
-    public void Attack() => GetTarget()?.Damaged();
-
-    // Standing to strike a building is not being held: the building falls in the end.
-    protected override bool Advancing => base.Advancing && currentSpeed > 0f;
-
-    protected internal override void OnPhysicsTick() => Walk(currentSpeed);
-
-    public override void Dead()
+    public void Attack()
     {
-        SetAnimBool("dead", true);
-        base.Dead();
+        if (GetTarget() is not { } building) return;
+        PlayStrike();
+        building.Damaged();
     }
 }

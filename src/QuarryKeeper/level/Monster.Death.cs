@@ -30,6 +30,7 @@ public partial class Monster
     {
         if (_dead) return;
         _dead = true;
+        PlayDeath();
         ReportDeadEnemy();
         ShowEffect(deadPar, transform.position, DeadParTime);
         // The shapes give the freed body the inertia that turns the spin impulse into a spin; it goes with them.

@@ -168,6 +168,7 @@ public partial class Monster : Component
             engine.tweens.Value(1f, 0f, HitFlashTime, v => look._HitEffectBlend = v).SetTarget(look).SetProperty(HitFlashProperty);
         }
         if (currentHealth <= 0) Dead();
+        else Flinch();
     }
 
     /// <summary>Freezes it for <paramref name="_duration"/> seconds (scaled): tinted, slowed, animation at half speed.</summary>

@@ -120,18 +120,27 @@ public sealed class ControllerLoadingTests : IDisposable
         Assert.Equal(new[] { "death", "attack" }, c.anyStateTransitions.Select(t => t.to.name));
     }
 
-    public static TheoryData<string, string, string[]> ShippedControllers => new()
+    public static TheoryData<string, string, string[], string> ShippedControllers => new()
     {
-        { "Slime", "idle", new[] { "idle", "walk", "attack", "death" } },
-        { "Bat", "fly", new[] { "fly", "attack", "death" } },
+        { "Slime", "idle", new[] { "idle", "walk", "attack", "hurt", "death" }, "Attack" },
+        { "Bat", "fly", new[] { "fly", "attack", "hurt", "death" }, "Attack" },
+        { "Beetle", "idle", new[] { "idle", "walk", "attack", "hurt", "death" }, "Attack" },
+        { "Scorpion", "idle", new[] { "idle", "walk", "attack", "hurt", "death" }, "Attack" },
+        { "Mole", "idle", new[] { "idle", "walk", "attack", "hurt", "death" }, "Attack" },
+        { "TwinBlob", "idle", new[] { "idle", "walk", "attack", "hurt", "death" }, "Attack" },
+        { "Blobling", "idle", new[] { "idle", "walk", "attack", "hurt", "death" }, "Attack" },
+        { "Snail", "idle", new[] { "idle", "walk", "attack", "hurt", "death" }, "Shooting" },
     };
 
     /// <summary>The frames the sprite generator draws for the two example monsters, and those of the other shipped controllers.</summary>
     private static SpriteSet GeneratedMonsterSprites() => TestArt.Sprites(new[]
     {
-        ("slime/idle_", 2), ("slime/walk_", 4), ("slime/attack_", 4), ("slime/death_", 4),
-        ("bat/fly_", 4), ("bat/attack_", 4), ("bat/death_", 4),
-    }.SelectMany(c => TestArt.Frames("monsters/" + c.Item1, c.Item2))
+        ("slime/idle_", 2), ("slime/walk_", 4), ("slime/attack_", 4), ("slime/hurt_", 2), ("slime/death_", 4),
+        ("bat/fly_", 4), ("bat/attack_", 4), ("bat/hurt_", 2), ("bat/death_", 4),
+    }.Concat(new[] { "beetle", "scorpion", "mole", "twinblob", "blobling", "snail" }.SelectMany(kind => new[]
+    {
+        (kind + "/walk_", 4), (kind + "/attack_", 4), (kind + "/hurt_", 2), (kind + "/death_", 4),
+    })).SelectMany(c => TestArt.Frames("monsters/" + c.Item1, c.Item2))
         .Concat(TestArt.Frames("turrets/gun_head_fire_", 3)).Append("turrets/gun_head")
         .Concat(TestArt.Frames("turrets/mortar_head_fire_", 3)).Append("turrets/mortar_head")
         .Concat(TestArt.Frames("items/mine_", 2)).Concat(TestArt.Frames("items/mine_attack_", 3))
@@ -140,14 +149,14 @@ public sealed class ControllerLoadingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedControllers))]
-    public void The_shipped_monster_controllers_load_against_the_generated_sprite_names(string name, string defaultState, string[] states)
+    public void The_shipped_monster_controllers_load_against_the_generated_sprite_names(string name, string defaultState, string[] states, string strike)
     {
         var library = AnimatorControllerLibrary.Load(Shipped(), GeneratedMonsterSprites(), new Log { WriteToConsole = false });
 
         var controller = library.Get(name);
         Assert.Equal(defaultState, controller.defaultState.name);
         Assert.Equal(states, controller.states.Select(s => s.name));
-        Assert.Contains(new AnimationEvent(2, "Attack"), controller.FindState("attack")!.clip.events);
+        Assert.Contains(new AnimationEvent(2, strike), controller.FindState("attack")!.clip.events);
         Assert.NotNull(controller.FindParameter("attack"));
         Assert.NotNull(controller.FindParameter("dead"));
     }

@@ -22,12 +22,21 @@ public class SoundLibraryTests : IClassFixture<GeneratedSounds>
         "item_bomb", "item_mine", "item_spike", "buff_pick",
     };
 
-    public static TheoryData<string> EffectNames() => new(Effects);
+    // The strike and death of each monster kind.
+    private static readonly string[] MonsterEffects =
+    {
+        "monster_slime_strike", "monster_slime_death", "monster_bat_strike", "monster_bat_death",
+        "monster_beetle_strike", "monster_beetle_death", "monster_scorpion_strike", "monster_scorpion_death",
+        "monster_mole_strike", "monster_mole_death", "monster_blob_strike", "monster_blob_death",
+        "monster_snail_strike", "monster_snail_death",
+    };
+
+    public static TheoryData<string> EffectNames() => new(Effects.Concat(MonsterEffects));
 
     [Fact]
     public void The_library_holds_exactly_the_effects_and_the_music_loop()
     {
-        var expected = Effects.Append("music_main").Order();
+        var expected = Effects.Concat(MonsterEffects).Append("music_main").Order();
         Assert.Equal(expected, _clips.Keys.Order());
         Assert.All(_clips, pair => Assert.Equal(pair.Key, pair.Value.name));
     }
