@@ -3,6 +3,7 @@ using QuarryKeeper.Actors;
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
+using QuarryKeeper.Services;
 using QuarryKeeper.Tests.Level;
 
 namespace QuarryKeeper.Tests.Actors;
@@ -129,6 +130,31 @@ public sealed class MonsterKindsMoreTests : GameTest
         }, 3f));
         Assert.InRange(last.X, wall.transform.position.X - 0.6f, wall.transform.position.X + 0.6f);
         Assert.Equal(4, wall.CurrentHealth);
+    }
+
+    [Fact]
+    public void A_monster_plays_its_strike_sound_at_the_strike_event_and_its_death_sound_once()
+    {
+        var k = Kinds();
+        AudioManager audio = null!;
+        k.engine.RunBatch(() =>
+        {
+            audio = k.engine.CreateObject("Audio").AddComponent<AudioManager>();
+            audio.channelCount = 8;
+        });
+        k.Place<Building>(k.game.wall, 3);
+        var lobber = Spawn<MonsterFive>(k, Kind(k, "Bombeetle", speed: 1.5f, cooldown: 3), OnFloor(8.5f, 0.35f));
+        Release(k, lobber);
+        int Played(string name) => audio.audioSources.Count(c => c.Clip?.name == name);
+
+        Assert.True(k.RunUntil(() => Anim(lobber).IsInState("attack"), 6f));
+        Assert.Equal(0, Played("beetle_lob"));
+        Assert.True(k.RunUntil(() => k.Bullets().Count > 0, 1f));
+        Assert.Equal(1, Played("beetle_lob"));
+
+        lobber.Damaged(100);
+        k.RunFrames(10);
+        Assert.Equal(1, Played("beetle_death"));
     }
 
     // ---------- bomber ----------
