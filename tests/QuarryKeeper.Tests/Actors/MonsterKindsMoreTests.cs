@@ -157,6 +157,36 @@ public sealed class MonsterKindsMoreTests : GameTest
         Assert.Equal(1, Played("beetle_death"));
     }
 
+    [Theory]
+    [InlineData(false)] // hit while it walks: it flinches
+    [InlineData(true)]  // hit while it winds up a shot: the shot is not cut short, and no flinch comes after
+    public void A_hit_makes_a_monster_flinch_but_never_cuts_its_strike_short(bool duringStrike)
+    {
+        var k = Kinds();
+        if (duringStrike) k.Place<Building>(k.game.wall, 5);
+        var lobber = Spawn<MonsterFive>(k, Kind(k, "Bombeetle", health: 10, speed: 1.5f, cooldown: 3), OnFloor(8.5f, 0.35f));
+        lobber.defaultRayDist = 3f;
+        Release(k, lobber);
+        var anim = Anim(lobber);
+        if (duringStrike) Assert.True(k.RunUntil(() => anim.IsInState("attack"), 3f));
+        else k.RunFor(0.3f);
+
+        lobber.Damaged(1);
+        var (flinches, shots) = (0, 0);
+        var (wasHurt, wasShot) = (false, false);
+        k.RunUntil(() =>
+        {
+            var (hurt, shot) = (anim.IsInState("hurt"), k.Bullets().Count > 0);
+            if (hurt && !wasHurt) flinches++;
+            if (shot && !wasShot) shots++;
+            (wasHurt, wasShot) = (hurt, shot);
+            return false;
+        }, 1f);
+
+        Assert.Equal(duringStrike ? 0 : 1, flinches);
+        Assert.Equal(duringStrike ? 1 : 0, shots);
+    }
+
     // ---------- bomber ----------
 
     [Theory]
