@@ -187,6 +187,73 @@ public sealed class MonsterKindsMoreTests : GameTest
         Assert.Equal(duringStrike ? 1 : 0, shots);
     }
 
+    [Fact]
+    public void A_lob_at_a_point_no_45_degree_arc_reaches_is_the_shortest_lob_instead()
+    {
+        var own = new Vector2(5f, -5f);
+        const float g = 9.81f;
+        Assert.True(Ballistic.TryVelocity(own, own + new Vector2(-1f, 0f), 45f, g, out var shortest));
+
+        // Two units ahead and five below: no 45° arc gets there.
+        Assert.Equal(shortest, MonsterFive.LaunchVelocity(own, own + new Vector2(-2f, -5f), g));
+        // Three ahead and one below: the arc itself.
+        Assert.True(Ballistic.TryVelocity(own, own + new Vector2(-3f, -1f), 45f, g, out var arc));
+        Assert.Equal(arc, MonsterFive.LaunchVelocity(own, own + new Vector2(-3f, -1f), g));
+    }
+
+    [Theory]
+    [InlineData("Bombeetle", MonsterType.ground, false)]
+    [InlineData("Bombeetle", MonsterType.ground, true)]
+    [InlineData("Sporecap", MonsterType.ground, true)]
+    [InlineData("Glimmer", MonsterType.fly, true)]
+    [InlineData("Bombloon", MonsterType.fly, true)]
+    public void A_frozen_walker_of_the_new_kinds_goes_at_half_its_pace(string template, MonsterType type, bool frozen)
+    {
+        var k = Kinds();
+        var monster = k.game.Spawn(Kind(k, template, type, speed: 2f), type == MonsterType.fly ? new Vector2(8f, -3.4f) : OnFloor(8f, 0.3f));
+        Release(k, monster);
+        if (frozen) monster.Frozen(30f);
+        k.RunFor(0.2f);
+
+        var pace = monster switch
+        {
+            MonsterFive lobber => lobber.currentSpeed,
+            MonsterSix healer => healer.currentSpeed,
+            MonsterNine bomber => bomber.currentSpeed,
+            _ => throw new InvalidOperationException(template),
+        };
+        Assert.Equal(frozen ? 1f : 2f, pace, 3);
+        Assert.True(monster.GetComponent<PhysicsBody>()!.velocity.X < -0.8f * pace);
+    }
+
+    [Theory]
+    [InlineData("Bombeetle", MonsterType.ground, true)]
+    [InlineData("PebbleGolem", MonsterType.ground, true)]
+    [InlineData("Bombloon", MonsterType.fly, false)] // the bomber leaves "dead" unset: its death is the tumble
+    [InlineData("Sporecap", MonsterType.ground, true)]
+    [InlineData("Glimmer", MonsterType.fly, true)]
+    [InlineData("Leaper", MonsterType.ground, true)]
+    [InlineData("PogoImp", MonsterType.ground, true)]
+    public void A_monster_of_the_new_kinds_killed_on_the_move_stops_its_behaviour_and_sets_its_death_flag(string template, MonsterType type, bool deadFlag)
+    {
+        var k = Kinds();
+        var monster = k.game.Spawn(Kind(k, template, type, health: 3), type == MonsterType.fly ? new Vector2(8f, -3.4f) : OnFloor(8f, 0.3f));
+        Release(k, monster);
+        k.RunFor(0.3f);
+        Assert.True(monster.moving);
+
+        monster.Damaged(3); // exactly to 0
+        k.RunFrames(2);
+        Assert.True(monster.dying);
+        Assert.Equal(deadFlag, Anim(monster).GetBool("dead"));
+        // Its routine ends on its next look, which may come after a wait it was in.
+        k.RunFor(1.6f);
+
+        Assert.False(monster.moving);
+        Assert.Equal(deadFlag, Anim(monster).GetBool("dead"));
+        Assert.Equal(deadFlag, Anim(monster).IsInState("death"));
+    }
+
     // ---------- bomber ----------
 
     [Theory]
@@ -210,6 +277,10 @@ public sealed class MonsterKindsMoreTests : GameTest
             {
                 bombs++;
                 standX = bomber.transform.position.X;
+                var v = k.Bullets()[0].rb!.velocity;
+                Assert.Equal(0f, v.X, 3);
+                Assert.True(v.Y < 0f, $"the bomb leaves at {v}"); // dropped, not tossed
+                Assert.True(k.Bullets()[0].transform.position.Y < bomber.transform.position.Y);
             }
             return false;
         }, 3f);
@@ -264,6 +335,7 @@ public sealed class MonsterKindsMoreTests : GameTest
         for (var i = 0; i < neighbours.Count; i++)
             Assert.Equal(health[i] + (i == chosen ? healer.healAmount : 0), neighbours[i].currentHealth);
         Assert.Equal(2, healer.currentHealth);
+        Assert.Equal(chosen < 0 ? 1 : 2, CountGlows(k, healer, neighbours));
     }
 
     [Theory]
@@ -330,13 +402,16 @@ public sealed class MonsterKindsMoreTests : GameTest
         return times;
     }
 
-    [Fact]
-    public void The_hopping_striker_hops_its_length_resting_a_second_after_each_landing()
+    [Theory]
+    [InlineData("Leaper")]
+    [InlineData("PogoImp")]
+    public void A_hopper_with_no_building_ahead_hops_its_length_resting_a_second_after_each_landing(string template)
     {
         var k = Kinds();
-        var leaper = Spawn<MonsterEight>(k, Kind(k, "Leaper"), OnFloor(8f, 0.26f));
-        Release(k, leaper);
-        var anim = Anim(leaper);
+        var hopper = k.game.Spawn(Kind(k, template), OnFloor(8f, 0.28f));
+        var jumpDist = hopper is MonsterEight eight ? eight.jumpDist : Assert.IsType<MonsterEleven>(hopper).jumpDist;
+        Release(k, hopper);
+        var anim = Anim(hopper);
         var takeoffX = new List<float>();
         var takeoffs = new List<float>();
         var landings = new List<float>();
@@ -347,23 +422,25 @@ public sealed class MonsterKindsMoreTests : GameTest
             if (jumping && !was)
             {
                 takeoffs.Add(k.now);
-                takeoffX.Add(leaper.transform.position.X);
+                takeoffX.Add(hopper.transform.position.X);
             }
             if (!jumping && was) landings.Add(k.now);
             was = jumping;
-            // It never walks on the way: no building is near.
+            // It never walks on the way, nor strikes: no building is near.
             Assert.False(anim.GetBool("walking"));
+            Assert.False(anim.IsInState("attack"));
             return false;
         }, 7f);
 
         Assert.True(takeoffs.Count >= 3, $"{takeoffs.Count} hops");
         for (var i = 1; i < takeoffX.Count; i++)
-            Assert.InRange(takeoffX[i - 1] - takeoffX[i], leaper.jumpDist - 0.15f, leaper.jumpDist + 0.15f);
+            Assert.InRange(takeoffX[i - 1] - takeoffX[i], jumpDist - 0.15f, jumpDist + 0.15f);
         for (var i = 0; i + 1 < takeoffs.Count && i < landings.Count; i++)
         {
             Assert.True(landings[i] - takeoffs[i] > 0.5f, "it lands only after flying its arc");
             Assert.InRange(takeoffs[i + 1] - landings[i], 1f, 1.1f);
         }
+        Assert.Empty(k.Bullets());
     }
 
     [Fact]
@@ -415,23 +492,13 @@ public sealed class MonsterKindsMoreTests : GameTest
         Assert.True(k.RunUntil(() => k.Bullets().Count > 0, 0.5f));
         Assert.Equal(startX, imp.transform.position.X, 1); // on the spot
 
+        // It comes down where it left and rests there; the next shot hop comes only after the rest.
+        Assert.True(k.RunUntil(() => !anim.GetBool("jumping"), 2f));
+        Assert.True(imp.OnGround());
+        var landed = k.now;
+        Assert.True(k.RunUntil(() => anim.GetBool("jumping"), 2f));
+        Assert.InRange(k.now - landed, 1f, 1.1f);
         Assert.True(k.RunUntil(() => wall.CurrentHealth < 5, 3f));
         Assert.Equal(startX, imp.transform.position.X, 1);
-    }
-
-    [Fact]
-    public void The_hopping_lobber_with_no_building_ahead_hops_forward_and_never_shoots()
-    {
-        var k = Kinds();
-        var imp = Spawn<MonsterEleven>(k, Kind(k, "PogoImp"), OnFloor(8f, 0.28f));
-        Release(k, imp);
-        var anim = Anim(imp);
-
-        var attacks = Edges(k, () => anim.IsInState("attack"), 6f);
-
-        Assert.Empty(attacks);
-        Assert.Empty(k.Bullets());
-        Assert.True(8f - imp.transform.position.X >= 2 * imp.jumpDist - 0.2f, $"it got to {imp.transform.position.X}");
-        Assert.Equal(0f, imp.GetComponent<PhysicsBody>()!.velocity.X > 0f ? 1f : 0f); // never drifts back
     }
 }
