@@ -443,6 +443,31 @@ public sealed class MonsterKindsMoreTests : GameTest
         Assert.Empty(k.Bullets());
     }
 
+    [Theory]
+    [InlineData("Leaper", false)] // a shove back toward the spawn side is taken off at once
+    [InlineData("PogoImp", false)]
+    [InlineData("Leaper", true)]  // a knockback plays out
+    [InlineData("PogoImp", true)]
+    public void A_hopper_never_drifts_back_unless_it_is_knocked_back(string template, bool knockback)
+    {
+        var k = Kinds();
+        var hopper = k.game.Spawn(Kind(k, template), OnFloor(8f, 0.28f));
+        Release(k, hopper);
+        var body = hopper.GetComponent<PhysicsBody>()!;
+        // Resting on the floor after its first hop.
+        var anim = Anim(hopper);
+        Assert.True(k.RunUntil(() => anim.GetBool("jumping"), 1f));
+        Assert.True(k.RunUntil(() => !anim.GetBool("jumping"), 2f));
+        k.RunFor(0.2f);
+
+        if (knockback) hopper.Knockback();
+        else body.velocity = new Vector2(2f, body.velocity.Y);
+        k.RunFrames(2);
+
+        Assert.Equal(knockback, body.velocity.X > 0f);
+        Assert.Equal(knockback, hopper.knockedBack);
+    }
+
     [Fact]
     public void The_hopping_striker_walks_the_last_stretch_to_a_building_and_strikes_it()
     {
