@@ -132,20 +132,8 @@ public sealed class ControllerLoadingTests : IDisposable
         { "Snail", "idle", new[] { "idle", "walk", "attack", "hurt", "death" }, "Shooting" },
     };
 
-    /// <summary>The frames the sprite generator draws for the two example monsters, and those of the other shipped controllers.</summary>
-    private static SpriteSet GeneratedMonsterSprites() => TestArt.Sprites(new[]
-    {
-        ("slime/idle_", 2), ("slime/walk_", 4), ("slime/attack_", 4), ("slime/hurt_", 2), ("slime/death_", 4),
-        ("bat/fly_", 4), ("bat/attack_", 4), ("bat/hurt_", 2), ("bat/death_", 4),
-    }.Concat(new[] { "beetle", "scorpion", "mole", "twinblob", "blobling", "snail" }.SelectMany(kind => new[]
-    {
-        (kind + "/walk_", 4), (kind + "/attack_", 4), (kind + "/hurt_", 2), (kind + "/death_", 4),
-    })).SelectMany(c => TestArt.Frames("monsters/" + c.Item1, c.Item2))
-        .Concat(TestArt.Frames("turrets/gun_head_fire_", 3)).Append("turrets/gun_head")
-        .Concat(TestArt.Frames("turrets/mortar_head_fire_", 3)).Append("turrets/mortar_head")
-        .Concat(TestArt.Frames("items/mine_", 2)).Concat(TestArt.Frames("items/mine_attack_", 3))
-        .Concat(TestArt.Frames("items/freeze_", 2)).Concat(TestArt.Frames("items/freeze_attack_", 3))
-        .Append("items/spike_0").Concat(TestArt.Frames("items/spike_attack_", 3)).ToArray());
+    /// <summary>Every sprite name the sprite generator makes (laid out, not drawn): every shipped controller loads against them.</summary>
+    private static SpriteSet GeneratedMonsterSprites() => SpriteGenerator.Layout();
 
     [Theory]
     [MemberData(nameof(ShippedControllers))]

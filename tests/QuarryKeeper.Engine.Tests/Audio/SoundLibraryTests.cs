@@ -31,12 +31,19 @@ public class SoundLibraryTests : IClassFixture<GeneratedSounds>
         "monster_snail_strike", "monster_snail_death",
     };
 
-    public static TheoryData<string> EffectNames() => new(Effects.Concat(MonsterEffects));
+    // The sounds of the lobbers, bomber, healers and hoppers.
+    private static readonly string[] MonsterEffectsMore =
+    {
+        "beetle_lob", "beetle_death", "golem_throw", "golem_death", "bombloon_drop", "bombloon_death", "spore_heal",
+        "spore_death", "glimmer_heal", "glimmer_death", "leaper_kick", "leaper_death", "pogo_spit", "pogo_death",
+    };
+
+    public static TheoryData<string> EffectNames() => new(Effects.Concat(MonsterEffects).Concat(MonsterEffectsMore));
 
     [Fact]
     public void The_library_holds_exactly_the_effects_and_the_music_loop()
     {
-        var expected = Effects.Concat(MonsterEffects).Append("music_main").Order();
+        var expected = Effects.Concat(MonsterEffects).Concat(MonsterEffectsMore).Append("music_main").Order();
         Assert.Equal(expected, _clips.Keys.Order());
         Assert.All(_clips, pair => Assert.Equal(pair.Key, pair.Value.name));
     }
