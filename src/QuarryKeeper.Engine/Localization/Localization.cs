@@ -77,7 +77,14 @@ public sealed class Localization
             throw new ContentException(folder, "", "the localisation folder does not exist");
 
         var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        // A locale's main file ("es.json") before the files that continue it ("es.gadgets.json"), whatever
+        // their names sort as.
+        Array.Sort(files, (a, b) =>
+        {
+            string na = Path.GetFileName(a), nb = Path.GetFileName(b);
+            var parts = na.Count(ch => ch == '.').CompareTo(nb.Count(ch => ch == '.'));
+            return parts != 0 ? parts : string.CompareOrdinal(na, nb);
+        });
         if (files.Length == 0)
             throw new ContentException(folder, "", "the localisation folder has no locale files (<locale>.json)");
 

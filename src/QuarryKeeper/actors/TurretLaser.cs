@@ -22,6 +22,8 @@ public class TurretLaser : Building
 
     /// <summary>The visible beam.</summary>
     public LineRenderer? laser;
+    /// <summary>A wider, fainter line kept on the beam's points: its glow (optional).</summary>
+    public LineRenderer? glow;
     /// <summary>Where the beam starts.</summary>
     public Transform? laserHead;
     /// <summary>Layers the beam stops at.</summary>
@@ -38,9 +40,9 @@ public class TurretLaser : Building
     public override void Init(UIGadget _uiGadget, BigGridUnit _grid)
     {
         base.Init(_uiGadget, _grid);
-        if (laser != null) laser.positionCount = 2;
         attacking = false;
-        Hide();
+        var head = (laserHead ?? transform).position;
+        Draw(head, head);
     }
 
     public override void Activate()
@@ -57,38 +59,40 @@ public class TurretLaser : Building
 
     private void Hide()
     {
-        if (laser == null) return;
-        laser.positionCount = 2;
-        var from = (laserHead ?? transform).position;
-        laser.SetPosition(0, from);
-        laser.SetPosition(1, from);
-        laser.enabled = false;
+        if (laser != null) laser.positionCount = 0;
+        if (glow != null) glow.positionCount = 0;
+    }
+
+    /// <summary>Both lines from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private void Draw(Vector2 from, Vector2 to)
+    {
+        foreach (var line in new[] { laser, glow })
+        {
+            if (line == null) continue;
+            line.positionCount = 2;
+            line.SetPosition(0, from);
+            line.SetPosition(1, to);
+        }
     }
 
     /// <summary>The beam, frame by frame, while the wave runs.</summary>
     public IEnumerator Shooting()
     {
         var cooldown = CurrentStat(StatType.cooldown);
-        if (laser != null)
-        {
-            laser.positionCount = 2;
-            laser.enabled = true;
-        }
         var beam = new List<GadgetReach>(1);
         while (true)
         {
             if (!IsPlaying)
             {
-                if (laser != null) laser.positionCount = 0;
+                Hide();
                 yield break;
             }
             beam.Clear();
             GetReach(transform.position, grid, beam);
             var ray = beam[0];
-            laser?.SetPosition(0, ray.origin);
             if (ray.First(engine.physics) is { } hit)
             {
-                laser?.SetPosition(1, hit.point);
+                Draw(ray.origin, hit.point);
                 var obj = hit.collider.gameObject;
                 if (obj.GetComponent<Monster>() is { } monster)
                 {
@@ -104,7 +108,7 @@ public class TurretLaser : Building
                     Vfx?.ShowParticle(Vfx.bulletParticle, hit.point, SparkLifetime);
                 }
             }
-            else laser?.SetPosition(1, ray.end);
+            else Draw(ray.origin, ray.end);
             yield return Wait.Frame;
         }
     }

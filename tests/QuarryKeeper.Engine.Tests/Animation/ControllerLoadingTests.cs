@@ -126,14 +126,8 @@ public sealed class ControllerLoadingTests : IDisposable
         { "Bat", "fly", new[] { "fly", "attack", "death" } },
     };
 
-    /// <summary>The frames the sprite generator draws for the two example monsters, and those of the other shipped controllers.</summary>
-    private static SpriteSet GeneratedMonsterSprites() => TestArt.Sprites(new[]
-    {
-        ("slime/idle_", 2), ("slime/walk_", 4), ("slime/attack_", 4), ("slime/death_", 4),
-        ("bat/fly_", 4), ("bat/attack_", 4), ("bat/death_", 4),
-    }.SelectMany(c => TestArt.Frames("monsters/" + c.Item1, c.Item2))
-        .Concat(TestArt.Frames("turrets/gun_head_fire_", 3)).Append("turrets/gun_head")
-        .Concat(TestArt.Frames("turrets/mortar_head_fire_", 3)).Append("turrets/mortar_head").ToArray());
+    /// <summary>Every sprite the generator draws: the frames of every shipped controller come from it.</summary>
+    private static SpriteSet GeneratedMonsterSprites() => TestArt.Sprites(SpriteGenerator.names.ToArray());
 
     [Theory]
     [MemberData(nameof(ShippedControllers))]

@@ -18,6 +18,7 @@ public class SoundLibraryTests : IClassFixture<GeneratedSounds>
     {
         "click", "warning", "get_item", "shot", "hit", "break", "explosion", "coin", "win",
         "lose", "wave_start", "wave_end", "base_hit", "gadget_destroyed", "level_up",
+        "gadget_chop", "gadget_heal", "gadget_flame", "gadget_laser",
     };
 
     public static TheoryData<string> EffectNames() => new(Effects);
