@@ -272,18 +272,24 @@ public static partial class SpriteGenerator
     {
         var ink = machineOutline;
         var core = Hex("#b8fff6");
-        if (flash > 0) c.FillCircle(new Vector2(64, 18), 22 * flash + 6, Paint.Radial(new Vector2(64, 18), 24, core, LaserColor.WithAlpha(0f)));
+        // The crystal stands a little right of the cell centre, so its beam runs inside one column of blocks
+        // rather than along the seam between two.
+        const float x = 64 + LaserBeamShift;
+        if (flash > 0) c.FillCircle(new Vector2(x, 18), 22 * flash + 6, Paint.Radial(new Vector2(x, 18), 24, core, LaserColor.WithAlpha(0f)));
         Part(c, 3, ink, l =>
         {
             // Two prongs around the crystal.
-            l.FillPolygon(new Vector2[] { new(40, 52), new(48, 18), new(56, 20), new(54, 52) }, Paint.Vertical(18, steelLight, 52, steelDark));
-            l.FillPolygon(new Vector2[] { new(88, 52), new(80, 18), new(72, 20), new(74, 52) }, Paint.Vertical(18, steelLight, 52, steelDark));
+            l.FillPolygon(new Vector2[] { new(x - 24, 52), new(x - 16, 18), new(x - 8, 20), new(x - 10, 52) }, Paint.Vertical(18, steelLight, 52, steelDark));
+            l.FillPolygon(new Vector2[] { new(x + 24, 52), new(x + 16, 18), new(x + 8, 20), new(x + 10, 52) }, Paint.Vertical(18, steelLight, 52, steelDark));
         });
         Part(c, 3, ink, l =>
-            l.FillPolygon(new Vector2[] { new(64, 10), new(74, 30), new(64, 48), new(54, 30) },
+            l.FillPolygon(new Vector2[] { new(x, 10), new(x + 10, 30), new(x, 48), new(x - 10, 30) },
                 Paint.Vertical(10, Color.white, 48, LaserColor)));
         Part(c, 3, ink, l => KindBody(l, LaserColor, 30, 46, 68, 36, 12));
     }
+
+    /// <summary>Pixels the laser's crystal stands right of the cell centre (its template's beam origin matches).</summary>
+    private const float LaserBeamShift = 16;
 
     /// <summary>A post with an arm and a broad blade; <paramref name="recoil"/> above 0 is a swing, down and forward.</summary>
     private static void DrawAxeHead(PixelCanvas c, float recoil, float flash)
