@@ -5,6 +5,10 @@ namespace QuarryKeeper.Demo;
 /// <summary>Scenes that show engine features on their own; the command line starts them by name.</summary>
 public static class DemoScenes
 {
-    /// <summary>Registers "UiDemo" (see <see cref="UiDemoScene"/>).</summary>
-    public static void Register(GameEngine e) => e.scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
+    /// <summary>Registers "UiDemo" (see <see cref="UiDemoScene"/>) and the gadget showcases (see <see cref="GadgetShowcase"/>).</summary>
+    public static void Register(GameEngine e)
+    {
+        e.scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
+        GadgetShowcase.Register(e);
+    }
 }

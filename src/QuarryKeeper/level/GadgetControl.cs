@@ -20,7 +20,7 @@ public class GadgetControl : Component
     public const float DragPoll = 0.1f;
     /// <summary>The placement preview's lines: colour, width in world units, and points drawn per circle.</summary>
     public static readonly Color ReachColor = new(1f, 0.92f, 0.42f, 0.85f);
-    public const float ReachWidth = 0.05f;
+    public const float ReachWidth = 0.08f;
     public const int ReachCirclePoints = 64;
 
     /// <summary>What placement needs of the level controller.</summary>
