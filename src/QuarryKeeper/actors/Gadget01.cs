@@ -27,7 +27,10 @@ public class Gadget01 : CooldownBuilding
     protected override bool FindsTarget() => HasTarget();
 
     /// <summary>True when the line forward of <see cref="rayDist"/> meets anything on <see cref="targetLayer"/>.</summary>
-    public bool HasTarget() => engine.physics.Raycast(transform.position, Forward, rayDist, targetLayer) != null;
+    public bool HasTarget() => AnyLineHit();
+
+    public override void GetReach(Vector2 at, BigGridUnit? cell, List<GadgetReach> into) =>
+        into.Add(GadgetReach.Line(at, Forward, rayDist, targetLayer));
 
     /// <summary>The strike event: one bullet from the muzzle along +x, whether or not the target is still there.</summary>
     public void Shoot()
@@ -35,5 +38,4 @@ public class Gadget01 : CooldownBuilding
         var from = spawner ?? transform;
         BulletSpawn.Fire(engine, BulletParent, bullet, from.position, from.rotation, Forward);
     }
-
 }

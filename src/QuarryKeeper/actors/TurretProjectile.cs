@@ -35,20 +35,27 @@ public class TurretProjectile : CooldownBuilding
 
     protected override bool FindsTarget() => GetTarget() != null;
 
-    /// <summary>The nearest monster with a collider within <see cref="rayDist"/> on <see cref="targetLayer"/>, or null.</summary>
+    /// <summary>The first monster with a collider within <see cref="rayDist"/> on <see cref="targetLayer"/>, or null.</summary>
     public Monster? GetTarget()
     {
-        engine.physics.OverlapCircleAll(transform.position, rayDist, _found, targetLayer);
         Monster? target = null;
-        foreach (var c in _found)
-            if (c.gameObject.GetComponent<Monster>() is { } monster)
-            {
-                target = monster;
-                break;
-            }
+        foreach (var r in ReachHere())
+        {
+            r.Overlaps(engine.physics, _found);
+            foreach (var c in _found)
+                if (c.gameObject.GetComponent<Monster>() is { } monster)
+                {
+                    target = monster;
+                    break;
+                }
+            if (target != null) break;
+        }
         _found.Clear();
         return target;
     }
+
+    public override void GetReach(Vector2 at, BigGridUnit? cell, List<GadgetReach> into) =>
+        into.Add(GadgetReach.Circle(at, rayDist, targetLayer));
 
     /// <summary>
     /// Where a shot at <paramref name="target"/> should land: <see cref="LeadDist"/> ahead of it on its path,

@@ -185,6 +185,9 @@ public sealed class AutoPlayView
 
     public TileControl? Tiles => TileControl.instance is { destroyed: false } t ? t : null;
 
+    /// <summary>The level's gadget placement (what a gadget of a card would reach on a cell), or none.</summary>
+    public GadgetControl? Gadgets => GadgetControl.instance is { destroyed: false } g ? g : null;
+
     public MonsterControl? Monsters => MonsterControl.instance is { destroyed: false } m ? m : null;
 
     /// <summary>Where the captain's turret stands (bullets leave from here), or the mine's left edge without one.</summary>

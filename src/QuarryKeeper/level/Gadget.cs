@@ -113,6 +113,20 @@ public class Gadget : Component, IWorldPointerDownHandler
         return soGadget.CurrentStat(statType, profile, catalogue, engine.log);
     }
 
+    /// <summary>
+    /// The shapes the gadget covers when it stands at <paramref name="at"/> on <paramref name="cell"/>: what its
+    /// targeting searches and what placement shows. None by default.
+    /// </summary>
+    public virtual void GetReach(Vector2 at, BigGridUnit? cell, List<GadgetReach> into) { }
+
+    /// <summary>The shapes it covers where it stands now.</summary>
+    public List<GadgetReach> Reach()
+    {
+        var list = new List<GadgetReach>();
+        GetReach(transform.position, grid, list);
+        return list;
+    }
+
     /// <summary>Lets go of the card and the cell.</summary>
     private void Release()
     {

@@ -18,6 +18,10 @@ public class GadgetControl : Component
 
     /// <summary>Seconds of scaled time between two looks at the cell under a dragged card or gadget.</summary>
     public const float DragPoll = 0.1f;
+    /// <summary>The placement preview's lines: colour, width in world units, and points drawn per circle.</summary>
+    public static readonly Color ReachColor = new(1f, 0.92f, 0.42f, 0.85f);
+    public const float ReachWidth = 0.08f;
+    public const int ReachCirclePoints = 64;
 
     /// <summary>What placement needs of the level controller.</summary>
     public interface IPlay
@@ -188,6 +192,7 @@ public class GadgetControl : Component
         _selecting = false;
         isDragging = false;
         if (card.soGadget is { } so) Tiles?.ShowBigGrid(false, so.onGround);
+        HideReach();
         RefreshGadgets();
         Tiles?.DestroyHint();
     }
@@ -198,6 +203,7 @@ public class GadgetControl : Component
         StopRoutine(nameof(SelectPoint));
         StopRoutine(nameof(Dragging));
         dragHolder?.SetActive(false);
+        HideReach();
     }
 
     // ---------- placing and switching ----------
@@ -269,6 +275,125 @@ public class GadgetControl : Component
         return placed;
     }
 
+    // ---------- the reach preview ----------
+
+    private readonly List<GadgetReach> _shown = new();
+    private readonly Dictionary<SOGadget, Gadget> _probes = new();
+    private readonly List<LineRenderer> _reachLines = new();
+    private GameObject? _probeParent;
+    private GameObject? _reachParent;
+
+    /// <summary>What the placement preview shows now: the reach of the gadget in hand where it would stand (empty when hidden).</summary>
+    public IReadOnlyList<GadgetReach> shownReach => _shown;
+
+    /// <summary>
+    /// The reach a gadget of <paramref name="so"/> would have standing at <paramref name="at"/> on
+    /// <paramref name="cell"/>: asked of an unplaced copy of its template, so it is the kind's own targeting
+    /// shape with the template's values. The copy is made once per gadget and kept inactive.
+    /// </summary>
+    public List<GadgetReach> ReachOf(SOGadget so, Vector2 at, BigGridUnit? cell)
+    {
+        var list = new List<GadgetReach>();
+        Probe(so)?.GetReach(at, cell, list);
+        return list;
+    }
+
+    private Gadget? Probe(SOGadget so)
+    {
+        if (_probes.TryGetValue(so, out var kept) && !kept.destroyed) return kept;
+        if (so.template == null) return null;
+        if (_probeParent == null || _probeParent.destroyed)
+        {
+            // Inactive, so the copies under it never tick, collide or draw.
+            _probeParent = engine.CreateObject("Reach Probes", transform);
+            _probeParent.SetActive(false);
+        }
+        var probe = engine.Instantiate(so.template, _probeParent.transform).GetComponent<Gadget>();
+        if (probe == null) return null;
+        _probes[so] = probe;
+        return probe;
+    }
+
+    /// <summary>Shows the reach of a card's gadget standing on <paramref name="cell"/>.</summary>
+    public void ShowReach(SOGadget so, BigGridUnit? cell, Vector2 at)
+    {
+        _shown.Clear();
+        Probe(so)?.GetReach(at, cell, _shown);
+        DrawReach();
+    }
+
+    /// <summary>Shows the reach a placed gadget being moved would have on <paramref name="cell"/>.</summary>
+    public void ShowReach(Gadget gadget, BigGridUnit? cell, Vector2 at)
+    {
+        _shown.Clear();
+        gadget.GetReach(at, cell, _shown);
+        DrawReach();
+    }
+
+    /// <summary>Hides the reach preview.</summary>
+    public void HideReach()
+    {
+        _shown.Clear();
+        DrawReach();
+    }
+
+    /// <summary>The points the preview draws for one shape: a line or a beam (stopped where it meets something), a circle, a box of cells.</summary>
+    public List<Vector2> ReachOutline(GadgetReach reach)
+    {
+        var points = new List<Vector2>();
+        switch (reach.kind)
+        {
+            case ReachKind.Line:
+                points.Add(reach.origin);
+                points.Add(reach.end);
+                break;
+            case ReachKind.Beam:
+                points.Add(reach.origin);
+                points.Add(reach.VisibleEnd(engine.physics));
+                break;
+            case ReachKind.Circle:
+                for (var i = 0; i < ReachCirclePoints; i++)
+                {
+                    var a = MathF.Tau * i / ReachCirclePoints;
+                    points.Add(reach.origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach.length);
+                }
+                break;
+            case ReachKind.Cells:
+                var h = reach.size / 2f;
+                points.Add(reach.origin + new Vector2(-h.X, -h.Y));
+                points.Add(reach.origin + new Vector2(h.X, -h.Y));
+                points.Add(reach.origin + new Vector2(h.X, h.Y));
+                points.Add(reach.origin + new Vector2(-h.X, h.Y));
+                break;
+        }
+        return points;
+    }
+
+    /// <summary>The preview's lines, one per shape shown; the rest are emptied.</summary>
+    public IReadOnlyList<LineRenderer> reachLines => _reachLines;
+
+    private void DrawReach()
+    {
+        if (_shown.Count > 0 && (_reachParent == null || _reachParent.destroyed))
+            _reachParent = engine.CreateObject("Reach Preview", transform);
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            if (i == _reachLines.Count)
+            {
+                var line = engine.CreateObject("Reach " + i, _reachParent!.transform).AddComponent<LineRenderer>();
+                line.width = ReachWidth;
+                line.color = ReachColor;
+                line.sortingLayer = "Foreground";
+                line.sortingOrder = 40;
+                _reachLines.Add(line);
+            }
+            var look = _reachLines[i];
+            look.loop = _shown[i].kind is ReachKind.Circle or ReachKind.Cells;
+            look.SetPositions(ReachOutline(_shown[i]).ToArray());
+        }
+        for (var i = _shown.Count; i < _reachLines.Count; i++) _reachLines[i].positionCount = 0;
+    }
+
     // ---------- the pointer routines ----------
 
     /// <summary>The pointer as a world point through the level camera.</summary>
@@ -299,6 +424,9 @@ public class GadgetControl : Component
         yield return Wait.Frame;
         while (uiDragGadget == card)
         {
+            // The cell the pointer hovers shows what the gadget would cover there.
+            if (CellUnderPointer(so) is { } hover) ShowReach(so, hover, hover.GridPos());
+            else HideReach();
             // A press on the card itself is the card's: its tap deselects it, its drag takes over.
             if (input.pointerPressed && !PressOnCard(card))
             {
@@ -322,6 +450,8 @@ public class GadgetControl : Component
         while (uiDragGadget == card && input.pointerHeld)
         {
             target = CellUnderPointer(so);
+            if (target != null) ShowReach(so, target, target.GridPos());
+            else HideReach();
             var waited = 0f;
             // The icon keeps up with the pointer between two looks at the grid.
             do
@@ -333,6 +463,7 @@ public class GadgetControl : Component
             while (waited < DragPoll && uiDragGadget == card && input.pointerHeld);
         }
         isDragging = false;
+        HideReach();
         Tiles?.ShowBigGrid(false, so.onGround);
         dragHolder?.SetActive(false);
         Tiles?.DestroyHint();
@@ -353,6 +484,8 @@ public class GadgetControl : Component
         while (!gadget.isDestroyed && input.pointerHeld)
         {
             target = so != null ? CellUnderPointer(so) : null;
+            if (target != null) ShowReach(gadget, target, target.GridPos());
+            else HideReach();
             var waited = 0f;
             do
             {
@@ -363,6 +496,7 @@ public class GadgetControl : Component
             while (waited < DragPoll && !gadget.isDestroyed && input.pointerHeld);
         }
         isDragging = false;
+        HideReach();
         FindHud()?.ShowBin(false);
         Tiles?.ShowBigGrid(false, so?.onGround ?? false);
         Tiles?.DestroyHint();

@@ -20,6 +20,8 @@ public class SoundLibraryTests : IClassFixture<GeneratedSounds>
         "lose", "wave_start", "wave_end", "base_hit", "gadget_destroyed", "level_up",
         // The traps and the buff pick.
         "item_bomb", "item_mine", "item_spike", "buff_pick",
+        // The turrets and buildings.
+        "gadget_chop", "gadget_heal", "gadget_flame", "gadget_laser",
     };
 
     // The strike and death of each monster kind.

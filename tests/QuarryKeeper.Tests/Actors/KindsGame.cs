@@ -31,6 +31,8 @@ internal sealed class KindsGame : IDisposable
         });
         (gadgets, level) = (g, l);
         gadgets.play = level;
+        // The placement grid, as the level start makes it: the medic and the placement preview read its cells.
+        engine.RunBatch(() => game.tiles!.InitBigGrid());
         game.control.isPlaying = () => level.isPlaying;
         game.RunFrames(1);
     }
@@ -49,8 +51,8 @@ internal sealed class KindsGame : IDisposable
     {
         var card = engine.CreateObject("Card " + gadget).AddComponent<UIGadget>();
         card.Init(gadget);
-        var placed = gadgets.SpawnGadget(card, new BigGridUnit(new IntPair(column, row), game.tiles!));
-        return Assert.IsType<T>(placed);
+        var placed = gadgets.SpawnGadget(card, game.tiles!.BigGridAt(column, row) ?? new BigGridUnit(new IntPair(column, row), game.tiles!));
+        return Assert.IsAssignableFrom<T>(placed);
     }
 
     /// <summary>A walker standing on the floor at <paramref name="x"/>; it sets off at once when a wave runs.</summary>

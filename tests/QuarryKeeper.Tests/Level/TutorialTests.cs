@@ -177,14 +177,24 @@ public sealed class TutorialTests : LevelTest
     [Fact]
     public void A_level_without_its_own_gadget_starts_no_chain()
     {
+        // Every shipped level hands a gadget over: this one is made not to, for the test's length.
         WorldManager.instance!.CurrentLevelIndex = 3;
-        Assert.Null(WorldManager.instance.CurrentLevel.defaultGadget);
-        _run.Load(GameManager.playScene);
-        _run.Seconds(1.5f);
-        UIPlayManager.instance!.levelInfoPopup!.CloseButton();
-        _run.Seconds(0.6f);
+        var level = WorldManager.instance.CurrentLevel;
+        var own = level.defaultGadget;
+        level.defaultGadget = null;
+        try
+        {
+            _run.Load(GameManager.playScene);
+            _run.Seconds(1.5f);
+            UIPlayManager.instance!.levelInfoPopup!.CloseButton();
+            _run.Seconds(0.6f);
 
-        Assert.Null(TutorialManager.instance!.currentTut);
-        Assert.Null(UIPlayManager.instance.OpenPanel());
+            Assert.Null(TutorialManager.instance!.currentTut);
+            Assert.Null(UIPlayManager.instance.OpenPanel());
+        }
+        finally
+        {
+            level.defaultGadget = own;
+        }
     }
 }

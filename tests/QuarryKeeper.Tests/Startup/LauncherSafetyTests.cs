@@ -91,7 +91,15 @@ public sealed class LauncherSafetyTests : IDisposable
     [Fact]
     public void A_level_started_from_the_command_line_with_an_empty_loadout_is_refused_and_the_profile_is_left_alone()
     {
-        var r = Game("--headless", "--scene", "PlayLevel", "--level", "1-4", "--frames", "600", "--data-dir", data);
+        // Every shipped level hands a gadget over; in this copy of the content level 4 does not.
+        var content = Path.Combine(data + "-content");
+        CopyFolder(QuarryKeeper.Tests.Content.ShippedContent.Folder(), content);
+        var worldFile = Path.Combine(content, "Worlds", "World1.json");
+        var world = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(worldFile), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        world["levels"]![3]!.AsObject().Remove("defaultGadget");
+        File.WriteAllText(worldFile, world.ToJsonString());
+
+        var r = Game("--headless", "--scene", "PlayLevel", "--level", "1-4", "--frames", "600", "--data-dir", data, "--content", content);
 
         Assert.Equal(2, r.exitCode);
         Assert.Contains("EmptySlot", r.stderr);
@@ -182,5 +190,14 @@ public sealed class LauncherSafetyTests : IDisposable
 
         Assert.True(r.exitCode == 0, $"{kind}: exit {r.exitCode} {r.stderr}");
         Assert.Contains($"--font \"{font}\" cannot be used", r.stderr);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 }
