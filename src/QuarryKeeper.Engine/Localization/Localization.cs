@@ -77,7 +77,9 @@ public sealed class Localization
             throw new ContentException(folder, "", "the localisation folder does not exist");
 
         var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        // Without the extension a locale's own file ("en") sorts before its parts ("en.home.json" would
+        // otherwise come first, since '.' and the part's letters sort before "json").
+        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b)));
         if (files.Length == 0)
             throw new ContentException(folder, "", "the localisation folder has no locale files (<locale>.json)");
 

@@ -4,9 +4,10 @@ using QuarryKeeper.Level;
 namespace QuarryKeeper.Bot;
 
 /// <summary>
-/// What the bot does on each screen. Start: taps Play. Home: closes the popup on top (with the back key
-/// when it has no close control), else taps the ready panel's Play once it has settled, else the world
-/// map's Play. A level: closes a level panel that is up; between waves drags each affordable card, in HUD
+/// What the bot does on each screen. Start: taps Play. Home: opens a chest popup's chest when the tokens
+/// cover it, else closes the popup on top (with the back key when it has no close control); taps the ready
+/// panel's Play once it has settled (easy first when the stars fall short of the difficulty kept); else a
+/// chest of the world map the tokens pay for, else the node of the furthest playable level. A level: closes a level panel that is up; between waves drags each affordable card, in HUD
 /// order and round after round, onto the cell <see cref="BotCellScoring"/> picks, follows a first play's
 /// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
 /// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
@@ -21,6 +22,8 @@ public sealed class BotScreenRouting
     public const int MaxSpeedTaps = 2;
     /// <summary>Taps of play per build time before the bot calls itself stuck (play refuses a field with no gadget).</summary>
     public const int MaxPlayTaps = 3;
+    /// <summary>Chests opened per visit of the home scene at most (each spends tokens, so this only guards a refused opening).</summary>
+    public const int MaxChestsPerVisit = 4;
 
     private readonly AutoPlayer _bot;
     private PlayManager? _level;
@@ -29,6 +32,7 @@ public sealed class BotScreenRouting
     private int _nextCard;
     private int _speedTaps;
     private int _playTaps;
+    private int _chestsOpened;
     private PendingDrag? _pending;
     private TutorialClass? _tutorialTried;
 
@@ -54,6 +58,7 @@ public sealed class BotScreenRouting
         _level = null;
         _resultSeen = false;
         _pending = null;
+        _chestsOpened = 0;
     }
 
     public void Act(string? scene)
@@ -83,6 +88,12 @@ public sealed class BotScreenRouting
     {
         if (view.HomeTopPopup is { } popup)
         {
+            // A chest the tokens pay for is opened; its reveal and every other popup are closed.
+            if (_chestsOpened < MaxChestsPerVisit && view.ChestOpenButton(popup) is { } open && input.TapIfReachable(open, "chest: open"))
+            {
+                _chestsOpened++;
+                return;
+            }
             // A popup without a close control goes with the back key, as on a desktop.
             if (!input.TapIfReachable(view.PopupClose(popup), "home: close " + popup.name)) input.PressKey(Key.Escape, "home: back key for " + popup.name);
             return;
@@ -90,10 +101,12 @@ public sealed class BotScreenRouting
         if (view.ReadyPanelOpen)
         {
             if (!view.ReadyPanelSettled) status = "waiting for the ready panel";
+            else if (view.ReadyDifficultyLocked && input.TapIfReachable(view.ReadyEasyToggle, "ready: easy (too few stars)")) return;
             else if (!input.TapIfReachable(view.ReadyPlayButton, "ready: play")) status = "waiting for the ready panel's play";
             return;
         }
-        if (!input.TapIfReachable(view.WorldPlayButton, "world: play")) status = "waiting for the world map's play";
+        if (_chestsOpened < MaxChestsPerVisit && input.TapIfReachable(view.AffordableChest, "world: chest")) return;
+        if (!input.TapIfReachable(view.WorldLevelNode, "world: next level")) status = "waiting for the world map's next level";
     }
 
     // ---------- the level ----------

@@ -7,7 +7,8 @@ namespace QuarryKeeper.Home;
 /// Opens one home screen, named by its class (or its id for the plain screens), a few frames after
 /// the home scene has started, so a screen can be looked at straight from the command line
 /// (<c>--scene Home --open UIPanelShop --screenshot shot.png</c>). A screen whose <c>Init</c> takes
-/// no arguments is initialised through it; any other is only shown.
+/// no arguments is initialised through it; the ready panel opens on the furthest open level and the chest
+/// popup on the token line's chest; any other is only shown.
 /// </summary>
 public sealed class ScreenOpener : Component
 {
@@ -48,6 +49,16 @@ public sealed class ScreenOpener : Component
     /// <summary>Opens the registered screen of that class name or id; false when there is none.</summary>
     public static bool OpenByName(UIHomeManager home, string name)
     {
+        // Screens whose Init takes arguments, opened as the world map opens them.
+        switch (name)
+        {
+            case nameof(UIPanelReady):
+                home.OpenReadyPanel(UIPanelWorld.FurthestOpenLevel());
+                return true;
+            case nameof(UIPopupChest) when home.worldPanel?.tokenLine?.GetChest() is { } chest:
+                home.OpenChestPopup(chest);
+                return true;
+        }
         foreach (var s in home.screens)
         {
             if (s.screen != null && s.screen.GetType().Name == name)

@@ -130,4 +130,21 @@ public class LocalizationLoadingTests
         Assert.Contains(error.Problems, p => p.file.EndsWith("en.more.json") && p.field == "tables.Info.A");
         Assert.Contains(error.Problems, p => p.file.EndsWith("en.more.json") && p.field == "name");
     }
+
+    [Theory]
+    [InlineData("en.a.json")]
+    [InlineData("en.home2.json")]
+    [InlineData("en.zz.json")]
+    public void A_part_file_continues_its_locale_whatever_its_name_sorts_against_the_locales_own_file(string part)
+    {
+        using var folder = new LocaleFolder()
+            .WithLocale("en", "English", """{ "Info": { "A": "a" } }""")
+            .With(part, """{ "locale": "en", "name": "English", "tables": { "Map": { "B": "b" } } }""");
+
+        var loc = folder.Load();
+
+        Assert.Single(loc.Locales);
+        Assert.Equal("a", loc.GetString("Info", "A"));
+        Assert.Equal("b", loc.GetString("Map", "B"));
+    }
 }

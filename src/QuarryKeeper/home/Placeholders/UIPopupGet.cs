@@ -1,3 +1,4 @@
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 
 namespace QuarryKeeper.Home;
@@ -6,6 +7,14 @@ namespace QuarryKeeper.Home;
 public class UIPopupGet : PlaceholderScreen
 {
     public void Open() => UIManager.instance?.PopupTransition(gameObject, true);
+
+    /// <summary>One item reward, already granted: its picture in the popup.</summary>
+    public void OpenReward(SOItem item, int amount)
+    {
+        gameObject.SetActive(true);
+        Open();
+        ShowPicture(item.icon);
+    }
 
     public void ClosePopup() => HideSelf();
 
