@@ -153,7 +153,15 @@ public class UIPanelReady : Component
         if (parent != null) engine.DestroyChildrenNow(parent);
     }
 
-    /// <summary>A difficulty toggle was switched on: the level keeps that difficulty from now on.</summary>
+    /// <summary>A toggle was tapped: on chooses its difficulty; the one already on stays on.</summary>
+    public void ToggleChanged(int index, bool on)
+    {
+        if (_settingToggles) return;
+        if (on) ChangeDifficulty(index);
+        InitToggleDiff();
+    }
+
+    /// <summary>A difficulty was chosen: the level keeps it from now on.</summary>
     public void ChangeDifficulty(int index)
     {
         if (_settingToggles || Worlds is not { } worlds) return;
@@ -236,10 +244,11 @@ public class UIPanelReady : Component
             h.spacing = 10;
             h.childAlignment = TextAnchor.MiddleCenter;
         });
-        var group = kit.Add<ToggleGroup>(toggles.gameObject);
-        var easy = DifficultyToggle(kit, toggles, group, "Info/Easy");
-        var medium = DifficultyToggle(kit, toggles, group, "Info/Medium");
-        var hard = DifficultyToggle(kit, toggles, group, "Info/Hard");
+        // The panel keeps the three exclusive itself: a toggle group would switch one on by itself
+        // whenever the panel shows or hides, and that would count as the player's choice.
+        var easy = DifficultyToggle(kit, toggles, "Info/Easy");
+        var medium = DifficultyToggle(kit, toggles, "Info/Medium");
+        var hard = DifficultyToggle(kit, toggles, "Info/Hard");
 
         var stars = kit.Node("Stars", left).Place(anchor: UIKit.Top, offset: new Vector2(0, -104), size: new Vector2(300, 56));
         kit.Add<HorizontalLayoutGroup>(stars.gameObject, h =>
@@ -322,7 +331,7 @@ public class UIPanelReady : Component
         for (var i = 0; i < all.Length; i++)
         {
             var index = i;
-            all[i].onValueChanged.AddListener(on => { if (on) panel.ChangeDifficulty(index); });
+            all[i].onValueChanged.AddListener(on => panel.ToggleChanged(index, on));
         }
         back.onClick.AddListener(panel.BackButton);
         go.onClick.AddListener(panel.LoadScene);
@@ -330,7 +339,7 @@ public class UIPanelReady : Component
         return panel;
     }
 
-    private static Toggle DifficultyToggle(UIKit kit, RectTransform row, ToggleGroup group, string label)
+    private static Toggle DifficultyToggle(UIKit kit, RectTransform row, string label)
     {
         var back = kit.Img(label, row, "ui/button", ImageType.Sliced);
         back.borderScale = 0.4f;
@@ -344,7 +353,6 @@ public class UIPanelReady : Component
         {
             t.onSprite = kit.Sprite("ui/button_green");
             t.offSprite = kit.Sprite("ui/button");
-            t.group = group;
         });
     }
 
