@@ -11,8 +11,8 @@ namespace QuarryKeeper.Bot;
 /// order and round after round, onto the cell <see cref="BotCellScoring"/> picks, follows a first play's
 /// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
 /// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
-/// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, next if shown,
-/// else home.
+/// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, home (next
+/// when home is not offered).
 /// </summary>
 public sealed class BotScreenRouting
 {
@@ -279,7 +279,8 @@ public sealed class BotScreenRouting
             status = "result: settling";
             return;
         }
-        if (input.TapIfReachable(view.NextButton, "result: next")) return;
-        if (!input.TapIfReachable(view.HomeButton, "result: home")) status = "result: waiting for its buttons";
+        // Home first: the chests and the world map are on the way to the next level, as for a player.
+        if (input.TapIfReachable(view.HomeButton, "result: home")) return;
+        if (!input.TapIfReachable(view.NextButton, "result: next")) status = "result: waiting for its buttons";
     }
 }

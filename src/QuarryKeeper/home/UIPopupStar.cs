@@ -111,10 +111,12 @@ public class UIPopupStar : Component
         icon.raycastTarget = false;
         icon.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -10), size: new Vector2(92, 92));
 
-        var name = kit.OutlinedTxt("Name", back.rectTransform, 18, Color.white, outline: 1.5f);
+        var name = kit.OutlinedTxt("Name", back.rectTransform, 17, Color.white, outline: 1.5f);
+        // Two short lines rather than one tiny one ("Misiones del mundo").
+        name.wrap = true;
         name.overflow = TextOverflow.ShrinkToFit;
-        name.minFontSize = 11;
-        name.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -104), size: new Vector2(CardSize.X - 12, 24));
+        name.minFontSize = 12;
+        name.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -98), size: new Vector2(CardSize.X - 12, 40));
         kit.Localize(name, label);
 
         var need = kit.Node("Need", back.rectTransform).Place(anchor: UIKit.Bottom, offset: new Vector2(0, 8), size: new Vector2(100, 34));
