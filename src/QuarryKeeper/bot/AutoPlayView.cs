@@ -129,6 +129,19 @@ public sealed class AutoPlayView
             ? open.gameObject
             : null;
 
+    /// <summary>The world map's star counter while its marker says a star card is ready, or none.</summary>
+    public GameObject? StarCounterWithCard =>
+        UIHomeManager.instance?.worldPanel is { destroyed: false, starDot.activeSelf: true } panel ? ButtonNamed(panel, "Stars") : null;
+
+    /// <summary>A star card of <paramref name="popup"/> that is reached and not yet claimed, when it is the star popup; else none.</summary>
+    public GameObject? ClaimableStarCard(GameObject popup)
+    {
+        if (popup.GetComponent<UIPopupStar>()?.starLine is not { } line) return null;
+        foreach (var entry in line.stars)
+            if (entry.building?.gameObject.GetComponent<UIStarCard>() is { check.activeSelf: false, darkScreen.activeSelf: false } card) return card.gameObject;
+        return null;
+    }
+
     /// <summary>The ready panel's easy toggle (always playable), or none.</summary>
     public GameObject? ReadyEasyToggle => UIHomeManager.instance?.readyPanel?.easy?.gameObject;
 

@@ -4,15 +4,16 @@ using QuarryKeeper.Level;
 namespace QuarryKeeper.Bot;
 
 /// <summary>
-/// What the bot does on each screen. Start: taps Play. Home: opens a chest popup's chest when the tokens
-/// cover it, else closes the popup on top (with the back key when it has no close control); taps the ready
-/// panel's Play once it has settled (easy first when the stars fall short of the difficulty kept); else a
-/// chest of the world map the tokens pay for, else the node of the furthest playable level. A level: closes a level panel that is up; between waves drags each affordable card, in HUD
-/// order and round after round, onto the cell <see cref="BotCellScoring"/> picks, follows a first play's
-/// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
-/// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
-/// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, home (next
-/// when home is not offered).
+/// What the bot does on each screen. Start: taps Play. Home: in a popup, opens the chest when the tokens
+/// cover it or claims a reached star card, else closes it (with the back key when it has no close
+/// control); on the ready panel, taps Play once it has settled (easy first when the stars fall short of
+/// the difficulty kept); on the world map, taps the star counter when a card is ready, else a chest the
+/// tokens pay for, else the node of the furthest playable level. A level: closes a level panel that is
+/// up; between waves drags each affordable card, in HUD order and round after round, onto the cell
+/// <see cref="BotCellScoring"/> picks, follows a first play's tutorial steps once each, then taps play
+/// (or presses Space while the tutorial keeps the button away); during a wave taps the speed button (up
+/// to <see cref="MaxSpeedTaps"/> times, while the speed is still ×1) and leaves the aiming to
+/// <see cref="BotAiming"/>. The result: once it has settled, home (next when home is not offered).
 /// </summary>
 public sealed class BotScreenRouting
 {
@@ -24,6 +25,8 @@ public sealed class BotScreenRouting
     public const int MaxPlayTaps = 3;
     /// <summary>Chests opened per visit of the home scene at most (each spends tokens, so this only guards a refused opening).</summary>
     public const int MaxChestsPerVisit = 4;
+    /// <summary>Star cards claimed per visit at most (five cards a world; this guards a claim that does not take).</summary>
+    public const int MaxStarClaimsPerVisit = 5;
 
     private readonly AutoPlayer _bot;
     private PlayManager? _level;
@@ -33,6 +36,7 @@ public sealed class BotScreenRouting
     private int _speedTaps;
     private int _playTaps;
     private int _chestsOpened;
+    private int _starClaims;
     private PendingDrag? _pending;
     private TutorialClass? _tutorialTried;
 
@@ -59,6 +63,7 @@ public sealed class BotScreenRouting
         _resultSeen = false;
         _pending = null;
         _chestsOpened = 0;
+        _starClaims = 0;
     }
 
     public void Act(string? scene)
@@ -88,10 +93,15 @@ public sealed class BotScreenRouting
     {
         if (view.HomeTopPopup is { } popup)
         {
-            // A chest the tokens pay for is opened; its reveal and every other popup are closed.
+            // A chest the tokens pay for is opened, a reached star card claimed; reveals and every other popup are closed.
             if (_chestsOpened < MaxChestsPerVisit && view.ChestOpenButton(popup) is { } open && input.TapIfReachable(open, "chest: open"))
             {
                 _chestsOpened++;
+                return;
+            }
+            if (_starClaims < MaxStarClaimsPerVisit && view.ClaimableStarCard(popup) is { } card && input.TapIfReachable(card, "stars: claim a card"))
+            {
+                _starClaims++;
                 return;
             }
             // A popup without a close control goes with the back key, as on a desktop.
@@ -105,6 +115,7 @@ public sealed class BotScreenRouting
             else if (!input.TapIfReachable(view.ReadyPlayButton, "ready: play")) status = "waiting for the ready panel's play";
             return;
         }
+        if (_starClaims < MaxStarClaimsPerVisit && input.TapIfReachable(view.StarCounterWithCard, "world: stars")) return;
         if (_chestsOpened < MaxChestsPerVisit && input.TapIfReachable(view.AffordableChest, "world: chest")) return;
         if (!input.TapIfReachable(view.WorldLevelNode, "world: next level")) status = "waiting for the world map's next level";
     }
