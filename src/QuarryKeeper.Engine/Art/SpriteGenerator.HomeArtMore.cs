@@ -27,6 +27,7 @@ public static partial class SpriteGenerator
         Add(list, "map/shop", 96, 96, (c, x) => DrawMapHut(c, Hex("#e0463a"), Hex("#ffd24a"), sign: 0));
         Add(list, "map/craft", 96, 96, (c, x) => DrawMapHut(c, Hex("#3a78d0"), stoneLight, sign: 1));
         Add(list, "map/board", 96, 96, (c, x) => DrawMapBoard(c));
+        Add(list, "map/vignette", 128, 72, (c, x) => DrawVignette(c));
     }
 
     private static void DrawMapLand(PixelCanvas c, ArtRandom rng)
@@ -98,6 +99,19 @@ public static partial class SpriteGenerator
             c.FillRect(at.X + 11, at.Y - 10, 4, 12, woodDark);
             c.FillRect(at.X - 16, at.Y - 12, 32, 4, wood);
         }
+    }
+
+    // White, clear in the middle and thickening toward the edges: tinted, it frames a screen in a colour.
+    private static void DrawVignette(PixelCanvas c)
+    {
+        const float reach = 0.1f;
+        for (int y = 0; y < c.height; y++)
+            for (int x = 0; x < c.width; x++)
+            {
+                float edge = MathF.Min(MathF.Min(x + 0.5f, c.width - x - 0.5f) / c.width, MathF.Min(y + 0.5f, c.height - y - 0.5f) / c.height);
+                float a = MathF.Max(0, 1 - edge / reach);
+                c.Plot(x, y, Color.white.WithAlpha(a * a));
+            }
     }
 
     private static void DrawMapNode(PixelCanvas c, bool open)

@@ -39,7 +39,7 @@ public class UIPanelReady : Component
     public static readonly Color MediumTint = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color HardTint = new(1f, 0f, 0f, 1f);
     /// <summary>How strongly the tint shows round the edge.</summary>
-    public const float VignetteAlpha = 0.55f;
+    public const float VignetteAlpha = 0.65f;
     public const float IconSize = 72f;
     public const float RowWidth = 540f;
 
@@ -302,10 +302,9 @@ public class UIPanelReady : Component
         var go = kit.LabelButton("Play", right, "ui/button_green", "icons/play", "Home/Play", UIKit.GreenInk, new Vector2(300, 96));
         go.gameObject.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 22), size: new Vector2(300, 96));
 
-        var vignette = kit.Img("Vignette", rt, "ui/shadow", ImageType.Sliced);
-        vignette.fillCenter = false;
+        var vignette = kit.Img("Vignette", rt, "map/vignette");
         vignette.raycastTarget = false;
-        vignette.rectTransform.Stretch(left: -40, right: -40, top: -40, bottom: -40);
+        vignette.rectTransform.Stretch();
         vignette.gameObject.SetActive(false);
 
         var panel = kit.Add<UIPanelReady>(page.gameObject, p =>

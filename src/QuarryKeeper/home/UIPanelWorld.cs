@@ -184,7 +184,7 @@ public class UIPanelWorld : Component
     };
 
     /// <summary>Where the unlocked feature buildings stand on every map.</summary>
-    public static readonly Vector2 ShopAt = new(262, 52), CraftAt = new(536, 44), QuestAt = new(742, 40);
+    public static readonly Vector2 ShopAt = new(262, 60), CraftAt = new(515, 58), QuestAt = new(730, 56);
 
     public const float PathDotSpacing = 24f;
     public const float PathClearance = 46f;
