@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Profile;
 using QuarryKeeper.Startup;
@@ -200,7 +201,8 @@ public class UIPanelWorld : Component
     public static UIPanelWorld Build(UIKit kit, RectTransform slot)
     {
         var root = kit.Node("World Panel", slot).Stretch();
-        var count = GameManager.instance is { destroyed: false } game ? Math.Max(1, game.worlds.Count) : 1;
+        // The catalogue's worlds, read from the content: the game manager may not have loaded it yet.
+        var count = Math.Max(1, kit.engine.content.contentRoot != null ? kit.engine.content.GetAll<SOWorld>(CatalogueContent.Worlds).Count : 0);
         var maps = kit.Node("Worlds", root).Stretch();
         for (var w = 0; w < count; w++) Map(kit, maps, w);
 
