@@ -39,13 +39,16 @@ public class UILevelNode : Component
         if (WorldManager.instance is not { destroyed: false } worlds || SaveManager.instance is not { destroyed: false }) return;
         var world = worlds.CurrentWorld;
         var data = worlds.CurrentWorldData;
+        // A map has ten nodes; a world with fewer levels shows only its own.
+        gameObject.SetActive(i < world.levels.Count);
         var levelData = i < data.levelData.Count ? data.levelData[i] : null;
         var difficulty = levelData == null ? 0 : Math.Clamp(levelData.currentDifficulty, 0, WorldLevelData.DifficultyCount - 1);
         var flags = levelData != null && difficulty < levelData.difficulties.Count ? levelData.difficulties[difficulty].objectives : new List<bool>();
         Stars(flags);
 
         if (levelText != null) levelText.text = (i + 1).ToString(CultureInfo.InvariantCulture);
-        var locked = data.lastLevel < i;
+        // Every level of a world past the frontier is locked, whatever its own record says.
+        var locked = data.lastLevel < i || worlds.PlayerData.latestWorld < worlds.CurrentWorldIndex;
         if (levelImage != null) levelImage.sprite = locked ? levelOff : levelOn;
         levelText?.gameObject.SetActive(!locked);
         starParent?.gameObject.SetActive(!locked);

@@ -74,6 +74,8 @@ public class UIPanelWorld : Component
         var name = manager.CurrentWorld.worldName;
         if (manager.PlayerData.latestWorld < w)
         {
+            // Its nodes show behind the lock panel, every one of them locked; no crate is put on it.
+            currentWorld.ShowLevels();
             lockPanel?.SetActive(true);
             SetName(worldNameLockText, name, w);
             ButtonState(w);
@@ -272,11 +274,21 @@ public class UIPanelWorld : Component
         frame.rectTransform.Stretch(left: -20, right: -20, top: -20, bottom: -20);
 
         var trail = kit.Node("Trail", bg).Stretch();
-        for (var i = 0; i + 1 < NodePositions.Length; i++) Trail(kit, trail, NodePositions[i], NodePositions[i + 1]);
+        var segments = new List<GameObject>();
+        for (var i = 0; i + 1 < NodePositions.Length; i++)
+        {
+            var segment = kit.Node("Segment " + (i + 1), trail).Stretch();
+            Trail(kit, segment, NodePositions[i], NodePositions[i + 1]);
+            segments.Add(segment.gameObject);
+        }
         for (var i = 0; i < NodePositions.Length; i++) UILevelNode.Build(kit, bg, i, NodePositions[i]);
         for (var s = 0; s < SpawnerPositions.Length; s++) SpawnerChest.Build(kit, bg, $"w{index + 1}-crate-{s + 1}", SpawnerPositions[s]);
 
-        return kit.Add<World>(holder.gameObject, w => w.bg = bg.gameObject);
+        return kit.Add<World>(holder.gameObject, w =>
+        {
+            w.bg = bg.gameObject;
+            w.trail = segments;
+        });
     }
 
     private static void Trail(UIKit kit, RectTransform trail, Vector2 from, Vector2 to)
@@ -355,6 +367,7 @@ public class UIPanelWorld : Component
         card.raycastTarget = false;
         var rt = card.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(520, 300));
         var name = kit.Banner(rt, "Home/World", 440);
+        name.GetComponent<LocalizedText>()?.SetArguments(1);
         var lockIcon = kit.Img("Lock", rt, "icons/lock");
         lockIcon.preserveAspect = true;
         lockIcon.raycastTarget = false;

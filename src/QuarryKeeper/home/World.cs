@@ -13,6 +13,8 @@ public class World : Component
     public GameObject? bg;
     public List<UILevelNode> uiLevels = new();
     public List<SpawnerChest> chestSpawners = new();
+    /// <summary>The trail between node k and node k + 1, by k; shown only between levels the world has.</summary>
+    public List<GameObject> trail = new();
 
     /// <summary>Hides the map and collects its nodes and spawners in hierarchy order.</summary>
     public void Init()
@@ -25,9 +27,19 @@ public class World : Component
     /// <summary>Every node with its index, every spawner from the profile, then the crate check.</summary>
     public void Activate()
     {
-        for (var i = 0; i < uiLevels.Count; i++) uiLevels[i].Init(i);
+        ShowLevels();
         foreach (var spawner in chestSpawners) spawner.Init();
         CheckWorldChest();
+    }
+
+    /// <summary>Every node with its index; nodes and trail past the world's own levels are hidden.</summary>
+    public void ShowLevels()
+    {
+        for (var i = 0; i < uiLevels.Count; i++) uiLevels[i].Init(i);
+        var levels = WorldManager.instance is { destroyed: false } worlds && SaveManager.instance is { destroyed: false }
+            ? worlds.CurrentWorld.levels.Count
+            : uiLevels.Count;
+        for (var k = 0; k < trail.Count; k++) trail[k].SetActive(k + 1 < levels);
     }
 
     /// <summary>
