@@ -22,8 +22,8 @@ public class SpawnerChest : Component
     /// <summary>The crate lying here, or none.</summary>
     public WorldChestData? Crate => chestData;
 
-    /// <summary>No crate is shown here.</summary>
-    public bool IsFree => image == null || !image.enabled;
+    /// <summary>No crate is shown here and one could be: a spawner without an id never holds one.</summary>
+    public bool IsFree => !string.IsNullOrEmpty(id) && (image == null || !image.enabled);
 
     /// <summary>Chance that a new crate is an item crate rather than a gadget crate.</summary>
     public const float ItemCrateChance = 0.5f;
@@ -59,7 +59,8 @@ public class SpawnerChest : Component
     /// <summary>A new crate here, an item crate or a gadget crate with even odds; it joins the world's record.</summary>
     public void SpawnNewChest()
     {
-        if (Worlds() is not { } data) return;
+        // A crate no spawner shows would count toward the cap and never be opened.
+        if (string.IsNullOrEmpty(id) || Worlds() is not { } data) return;
         chestData = new WorldChestData
         {
             spawnerID = id,

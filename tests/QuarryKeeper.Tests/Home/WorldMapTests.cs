@@ -198,4 +198,35 @@ public sealed class WorldMapTests : GameTest
             Assert.False(entry.building!.gameObject.GetComponent<UIStarCard>()!.darkScreen!.activeSelf);
         Assert.Equal(1f, home.starPopup.starLine.starBar!.fillAmount);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_levels_node_previews_the_gadget_it_hands_over_only_while_the_player_does_not_own_it(bool owned, bool preview)
+    {
+        var gadget = GameManager.instance!.worlds[0].levels[2].defaultGadget!;
+        EquipmentManager.AllGadgets[gadget.id] = new GadgetData(owned ? 1 : 0);
+        world.lastLevel = 2;
+        map.Init();
+
+        var node = map.currentWorld!.uiLevels[2];
+        Assert.Equal(preview, node.gadgetGet!.gameObject.activeSelf);
+        if (preview) Assert.Same(gadget.icon, node.gadgetGet.sprite);
+        Assert.False(map.currentWorld.uiLevels[1].gadgetGet!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_spawner_without_an_id_says_so_and_never_holds_a_crate()
+    {
+        world.chestData.Clear();
+        var spawners = map.currentWorld!.chestSpawners;
+        foreach (var s in spawners) s.id = "";
+        _run.engine.log.Lines.Clear();
+
+        map.Init();
+
+        Assert.Contains(_run.engine.log.Lines, l => l.level == LogLevel.Error && l.message == "chest spawner does not have an id");
+        Assert.All(spawners, s => Assert.False(s.image!.enabled));
+        Assert.Empty(world.chestData);
+    }
 }
