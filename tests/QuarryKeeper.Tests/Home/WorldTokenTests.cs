@@ -209,4 +209,28 @@ public sealed class WorldTokenTests : GameTest
         Assert.True(popup.gameObject.activeSelf);
         Assert.Equal(_run.engine.localization!.GetString("Info", "NoVideo"), UIManager.instance!.cautionText!.text);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_free_tokens_come_only_when_the_advert_is_watched_to_the_end(bool watched)
+    {
+        var ads = AdsManager.instance!;
+        ((DesktopAdvertService)ads.service!).presenter = done => done(watched);
+        _run.Seconds(1f);
+        Assert.True(ads.adsReady);
+        var popup = home.tokenPopup!;
+        home.OpenTokenPopup();
+        _run.Seconds(0.5f);
+        var tokens = worlds.CurrentWorldToken;
+
+        popup.WatchAds();
+        _run.Seconds(1f);
+
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.Equal(watched ? tokens + rules.tokenAdsReward : tokens, worlds.CurrentWorldToken);
+        Assert.Equal(!watched, popup.AdsTimeReady());
+        Assert.Equal(watched, home.getPopup!.gameObject.activeSelf);
+        Assert.Equal(watched, !map.tokenDot!.activeSelf);
+    }
 }
