@@ -29,7 +29,15 @@ public class UIPopupStar : Component
     {
         if (UIManager.instance is { destroyed: false } ui) ui.PopupTransition(gameObject, false);
         else gameObject.SetActive(false);
-        if (UIHomeManager.instance?.worldPanel?.starDot is { } dot) dot.SetActive(starLine?.CheckStar() == true);
+        RefreshDot();
+    }
+
+    // The back key closes the popup too: the map's marker follows the claims whichever way it closed.
+    protected internal override void OnDisable() => RefreshDot();
+
+    private void RefreshDot()
+    {
+        if (UIHomeManager.instance is { destroyed: false } home && home.worldPanel?.starDot is { } dot) dot.SetActive(starLine?.CheckStar() == true);
     }
 
     // ---------- building ----------

@@ -188,6 +188,26 @@ public sealed class WorldMapTests : GameTest
     }
 
     [Fact]
+    public void The_maps_star_marker_goes_once_the_last_reached_card_is_claimed_and_the_popup_closed_by_the_back_key()
+    {
+        var line = home.starPopup!.starLine!;
+        GiveStars((int)MathF.Ceiling(line.stars[0].progressPos * world.MaxStarEasy()));
+        map.Init();
+        Assert.True(map.starDot!.activeSelf);
+
+        home.OpenStarPopup();
+        _run.Seconds(0.5f);
+        Card(0).Claim();
+        while (home.TopPopup is { } top && top != home.starPopup.gameObject) home.Back();
+        _run.Seconds(0.5f);
+        home.Back();
+        _run.Seconds(0.5f);
+
+        Assert.False(home.starPopup.gameObject.activeSelf);
+        Assert.False(map.starDot.activeSelf);
+    }
+
+    [Fact]
     public void Stars_of_medium_count_toward_the_star_line_past_full_so_every_card_is_open()
     {
         GiveStars(world.MaxStarEasy() + 5);
