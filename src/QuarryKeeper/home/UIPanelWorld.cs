@@ -39,6 +39,9 @@ public class UIPanelWorld : Component
 
     /// <summary>Where the pointer's tip stands from a node's centre: at its left, pointing at it.</summary>
     public static readonly Vector2 PointerOffset = new(-40, 0);
+    /// <summary>How far the pointer draws back from the node between nudges, and the time of one nudge.</summary>
+    public const float PointerNudge = 10f;
+    public const float PointerNudgeTime = 0.6f;
 
     private static WorldManager? Worlds =>
         WorldManager.instance is { destroyed: false } w && SaveManager.instance is { destroyed: false } ? w : null;
@@ -118,8 +121,11 @@ public class UIPanelWorld : Component
     {
         if (pointer == null || currentWorld == null || currentWorld.uiLevels.Count == 0) return;
         var node = currentWorld.uiLevels[Math.Clamp(lastLevel, 0, currentWorld.uiLevels.Count - 1)];
-        var at = node.gameObject.rectTransform.anchoredPosition;
-        pointer.anchoredPosition = at + PointerOffset;
+        var at = node.gameObject.rectTransform.anchoredPosition + PointerOffset;
+        // It nudges toward the node, over and over, so the eye finds where to play next.
+        pointer.KillTweens(TweenProperty.AnchoredPosition);
+        pointer.anchoredPosition = at - new Vector2(PointerNudge, 0);
+        pointer.TweenAnchorPosX(at.X, PointerNudgeTime).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetRealTime();
     }
 
     /// <summary>Previous hidden on the first world, next hidden on the catalogue's last.</summary>
