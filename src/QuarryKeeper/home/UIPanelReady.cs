@@ -106,10 +106,35 @@ public class UIPanelReady : Component
         InitGadgetSlot();
     }
 
+    /// <summary>The loadout strip's tap: the gadget panel, over this panel, to change the loadout.</summary>
+    public void OpenLoadout()
+    {
+        if (UIHomeManager.instance is not { destroyed: false } home || home.gadgetPanel is not { } gadgets) return;
+        // Panels draw in the order they were built; the gadget panel comes before this one.
+        if (gadgets.transform.parent == transform.parent && gadgets.transform.GetSiblingIndex() < transform.GetSiblingIndex())
+            gadgets.transform.SetSiblingIndex(transform.GetSiblingIndex());
+        home.OpenGadgetPanel();
+    }
+
+    // A loadout changed on the gadget panel shows here when that panel slides away.
+    protected internal override void OnTick()
+    {
+        if (SaveManager.instance is not { destroyed: false }) return;
+        var slots = EquipmentManager.CurrentSlot;
+        var same = slots.Count == _shownSlots.Count;
+        for (var i = 0; same && i < slots.Count; i++) same = slots[i] == _shownSlots[i];
+        if (!same) InitGadgetSlot();
+    }
+
+    // The loadout the strip shows.
+    private readonly List<string> _shownSlots = new();
+
     /// <summary>The loadout strip: one slot per gadget slot of the active loadout.</summary>
     public void InitGadgetSlot()
     {
         Clear(equip);
+        _shownSlots.Clear();
+        if (SaveManager.instance is { destroyed: false }) _shownSlots.AddRange(EquipmentManager.CurrentSlot);
         if (kit == null || equip == null || SaveManager.instance is not { destroyed: false }) return;
         var gadgets = GameManager.instance is { destroyed: false } game ? game.gadgets : new Dictionary<string, SOGadget>();
         foreach (var id in EquipmentManager.CurrentSlot)
@@ -297,7 +322,7 @@ public class UIPanelReady : Component
             h.spacing = 10;
             h.childAlignment = TextAnchor.MiddleCenter;
         });
-        loadout.onClick.AddListener(() => UIHomeManager.instance?.OpenGadgetPanel());
+
 
         var go = kit.LabelButton("Play", right, "ui/button_green", "icons/play", "Home/Play", UIKit.GreenInk, new Vector2(300, 96));
         go.gameObject.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 22), size: new Vector2(300, 96));
@@ -333,6 +358,7 @@ public class UIPanelReady : Component
             all[i].onValueChanged.AddListener(on => panel.ToggleChanged(index, on));
         }
         back.onClick.AddListener(panel.BackButton);
+        loadout.onClick.AddListener(panel.OpenLoadout);
         go.onClick.AddListener(panel.LoadScene);
         page.gameObject.SetActive(false);
         return panel;

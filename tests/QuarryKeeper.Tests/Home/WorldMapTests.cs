@@ -134,6 +134,26 @@ public sealed class WorldMapTests : GameTest
         Assert.Equal(_run.engine.localization!.GetString("Info", "EmptySlot"), UIManager.instance!.cautionText!.text);
     }
 
+    [Fact]
+    public void The_loadout_strip_opens_the_gadget_panel_over_the_ready_panel_and_shows_a_loadout_changed_there()
+    {
+        var slots = EquipmentManager.CurrentSlot;
+        for (var i = 0; i < slots.Count; i++) slots[i] = "";
+        slots[0] = GameManager.instance!.worlds[0].levels[0].defaultGadget!.id;
+        home.OpenReadyPanel(0);
+        var ready = home.readyPanel!;
+        int Shown() => Enumerable.Range(0, ready.equip!.childCount).Count(k => ready.equip.GetChild(k).Find("Gadget") != null);
+        Assert.Equal(1, Shown());
+
+        ready.OpenLoadout();
+        slots[2] = GameManager.instance.worlds[0].levels[2].defaultGadget!.id;
+        _run.Frames(2);
+
+        Assert.True(home.gadgetPanel!.transform.GetSiblingIndex() > ready.transform.GetSiblingIndex());
+        Assert.Same(home.gadgetPanel.gameObject, home.activePanel);
+        Assert.Equal(2, Shown());
+    }
+
     private static UIStarCard Card(int j) => home.starPopup!.starLine!.stars[j].building!.gameObject.GetComponent<UIStarCard>()!;
 
     public static TheoryData<int, string> FeatureCards => new()
