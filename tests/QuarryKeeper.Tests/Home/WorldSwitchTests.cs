@@ -83,6 +83,10 @@ public sealed class WorldSwitchTests : GameTest
         Assert.True(map.worldPanel!.activeSelf);
         Assert.Equal("Frostvein", map.worldNameText!.text);
         Assert.True(map.currentWorld!.uiLevels[0].IsOpen);
+        // One level: one node and no trail.
+        Assert.Single(map.currentWorld.uiLevels, n => n.gameObject.activeSelf);
+        Assert.All(map.currentWorld.trail, t => Assert.False(t.activeSelf));
+        Assert.All(map.worlds[0].trail, t => Assert.True(t.activeSelf));
         Assert.Single(WorldManager.instance.AllWorlds[1].chestData);
         Assert.DoesNotContain(WorldManager.instance.AllWorlds[0].chestData, c => c.spawnerID.StartsWith("w2-", StringComparison.Ordinal));
     }

@@ -233,4 +233,43 @@ public sealed class WorldTokenTests : GameTest
         Assert.Equal(watched, home.getPopup!.gameObject.activeSelf);
         Assert.Equal(watched, !map.tokenDot!.activeSelf);
     }
+
+    [Fact]
+    public void A_second_tap_on_open_while_the_popup_closes_opens_nothing_more_and_one_opening_counts_once_toward_the_chest_quests()
+    {
+        var start = world.currentChest;
+        var chest = ChestOf(start);
+        worlds.CurrentWorldToken = 2 * chest.tokenCost;
+        map.Init();
+        var quests = GameManager.instance!.reputations.Values.Where(q => q.reputation == Reputation.OpenChest).ToList();
+        Assert.NotEmpty(quests);
+        var before = quests.Select(q => ReputationManager.Reputations[q.id].current).ToList();
+
+        map.tokenLine!.mainCard!.Claim();
+        home.chestPopup!.OpenButton();
+        home.chestPopup.OpenButton();
+        _run.Seconds(0.5f);
+
+        Assert.Equal(chest.tokenCost, worlds.CurrentWorldToken);
+        Assert.Equal(UITokenLine.Next(start), world.currentChest);
+        Assert.Equal(before.Select(c => c + 1), quests.Select(q => ReputationManager.Reputations[q.id].current));
+        Assert.Equal(chest.tokenCost.ToString(System.Globalization.CultureInfo.InvariantCulture), map.tokenText!.text);
+    }
+
+    [Fact]
+    public void An_opened_crate_leaves_the_record_by_its_spawners_last_entry_only()
+    {
+        var spawners = map.currentWorld!.chestSpawners;
+        WorldChestData Entry(SpawnerChest s) => new() { spawnerID = s.id, chestType = CrateType.item };
+        var (a, b, c) = (Entry(spawners[0]), Entry(spawners[1]), Entry(spawners[0]));
+        world.chestData.Clear();
+        world.chestData.AddRange(new[] { a, b, c });
+        foreach (var s in spawners) s.Init();
+
+        spawners[0].RemoveChest();
+
+        Assert.Equal(new[] { a, b }, world.chestData);
+        Assert.Same(a, spawners[0].Crate);
+        Assert.False(spawners[0].IsFree);
+    }
 }
