@@ -95,8 +95,59 @@ public sealed class AutoPlayView
         return null;
     }
 
-    /// <summary>The world map's Play control.</summary>
-    public GameObject? WorldPlayButton => ButtonNamed(UIHomeManager.instance?.worldPanel, "Play");
+    /// <summary>The world map's node of the furthest playable level of the world shown, or none.</summary>
+    public GameObject? WorldLevelNode
+    {
+        get
+        {
+            if (UIHomeManager.instance?.worldPanel?.currentWorld is not { destroyed: false } world || world.uiLevels.Count == 0) return null;
+            var node = world.uiLevels[Math.Clamp(UIPanelWorld.FurthestOpenLevel(), 0, world.uiLevels.Count - 1)];
+            return node.IsOpen ? node.gameObject : null;
+        }
+    }
+
+    /// <summary>The current world's token count, or none outside the home scene.</summary>
+    private static int? WorldTokens =>
+        WorldManager.instance is { destroyed: false } worlds && SaveManager.instance is { destroyed: false } ? worlds.CurrentWorldToken : null;
+
+    /// <summary>A chest of the world map the world's tokens pay for (the token line's card first, then a crate), or none.</summary>
+    public GameObject? AffordableChest
+    {
+        get
+        {
+            if (UIHomeManager.instance?.worldPanel is not { destroyed: false } panel || WorldTokens is not { } tokens) return null;
+            if (panel.tokenLine?.mainCard is { darkScreen.activeSelf: false } card && card.Chest != null) return card.gameObject;
+            if (panel.currentWorld == null || HomeManager.instance is not { destroyed: false } home) return null;
+            foreach (var spawner in panel.currentWorld.chestSpawners)
+                if (spawner.Crate is { } crate && home.GetCrate(crate.chestType) is { } chest && chest.tokenCost <= tokens) return spawner.gameObject;
+            return null;
+        }
+    }
+
+    /// <summary>The chest popup's open control when <paramref name="popup"/> is the chest popup and the tokens cover it, or none.</summary>
+    public GameObject? ChestOpenButton(GameObject popup) =>
+        popup.GetComponent<UIPopupChest>() is { Chest: { } chest, openButton: { } open } && WorldTokens is { } tokens && tokens >= chest.tokenCost
+            ? open.gameObject
+            : null;
+
+    /// <summary>The world map's star counter while its marker says a star card is ready, or none.</summary>
+    public GameObject? StarCounterWithCard =>
+        UIHomeManager.instance?.worldPanel is { destroyed: false, starDot.activeSelf: true } panel ? ButtonNamed(panel, "Stars") : null;
+
+    /// <summary>A star card of <paramref name="popup"/> that is reached and not yet claimed, when it is the star popup; else none.</summary>
+    public GameObject? ClaimableStarCard(GameObject popup)
+    {
+        if (popup.GetComponent<UIPopupStar>()?.starLine is not { } line) return null;
+        foreach (var entry in line.stars)
+            if (entry.building?.gameObject.GetComponent<UIStarCard>() is { check.activeSelf: false, darkScreen.activeSelf: false } card) return card.gameObject;
+        return null;
+    }
+
+    /// <summary>The ready panel's easy toggle (always playable), or none.</summary>
+    public GameObject? ReadyEasyToggle => UIHomeManager.instance?.readyPanel?.easy?.gameObject;
+
+    /// <summary>The ready panel's go control refuses the chosen difficulty (too few stars).</summary>
+    public bool ReadyDifficultyLocked => UIHomeManager.instance?.readyPanel?.goButton is { interactable: false };
 
     /// <summary>The ready panel when it is up and has finished sliding in.</summary>
     public bool ReadyPanelSettled =>

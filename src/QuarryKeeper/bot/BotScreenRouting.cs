@@ -5,16 +5,18 @@ namespace QuarryKeeper.Bot;
 
 /// <summary>
 /// What the bot does on each screen. Start: taps Play. Home: levels up each gadget it can afford through
-/// the gadget panel and popup, closes the popup on top (with the back key when it has no close control), else
-/// taps the ready panel's Play once it has settled, else the world map's Play. A level: picks a buff card
-/// when the buff panel is up (<see cref="BotBuffChoice"/>), closes another level panel that is up; between
-/// waves drags each affordable card, in HUD order and round after round, onto the cell
-/// <see cref="BotCellScoring"/> picks (keeping back the energy that fills the buff meter when little is
-/// missing, or while the level asks for buffs and the base is still healthy), follows a first play's
-/// tutorial steps once each, then taps play (or presses Space while the tutorial keeps the button away);
-/// during a wave taps the speed button (up to <see cref="MaxSpeedTaps"/> times, while the speed is still
-/// ×1) and leaves the aiming to <see cref="BotAiming"/>. The result: once it has settled, next if shown,
-/// else home.
+/// the gadget panel and popup; in a popup, opens the chest when the tokens cover it or claims a reached
+/// star card, else closes it (with the back key when it has no close control); on the ready panel, taps
+/// Play once it has settled (easy first when the stars fall short of the difficulty kept); on the world
+/// map, taps the star counter when a card is ready, else a chest the tokens pay for, else the node of the
+/// furthest playable level. A level: picks a buff card when the buff panel is up
+/// (<see cref="BotBuffChoice"/>), closes another level panel that is up; between waves drags each
+/// affordable card, in HUD order and round after round, onto the cell <see cref="BotCellScoring"/> picks
+/// (keeping back the energy that fills the buff meter when little is missing, or while the level asks for
+/// buffs and the base is still healthy), follows a first play's tutorial steps once each, then taps play
+/// (or presses Space while the tutorial keeps the button away); during a wave taps the speed button (up
+/// to <see cref="MaxSpeedTaps"/> times, while the speed is still ×1) and leaves the aiming to
+/// <see cref="BotAiming"/>. The result: once it has settled, home (next when home is not offered).
 /// </summary>
 public sealed class BotScreenRouting
 {
@@ -37,6 +39,10 @@ public sealed class BotScreenRouting
     public const int SaveAfterGadgets = 3;
     /// <summary>Base health below which the bot no longer saves for the objective: the defence needs the energy.</summary>
     public const int SaveWhileHealth = 3;
+    /// <summary>Chests opened per visit of the home scene at most (each spends tokens, so this only guards a refused opening).</summary>
+    public const int MaxChestsPerVisit = 4;
+    /// <summary>Star cards claimed per visit at most (five cards a world; this guards a claim that does not take).</summary>
+    public const int MaxStarClaimsPerVisit = 5;
 
     private readonly AutoPlayer _bot;
     private PlayManager? _level;
@@ -45,6 +51,8 @@ public sealed class BotScreenRouting
     private int _nextCard;
     private int _speedTaps;
     private int _playTaps;
+    private int _chestsOpened;
+    private int _starClaims;
     private PendingDrag? _pending;
     private TutorialClass? _tutorialTried;
     private int _levelUpTries;
@@ -73,6 +81,8 @@ public sealed class BotScreenRouting
         _resultSeen = false;
         _pending = null;
         _levelUpTries = 0;
+        _chestsOpened = 0;
+        _starClaims = 0;
     }
 
     public void Act(string? scene)
@@ -103,6 +113,17 @@ public sealed class BotScreenRouting
         if (LevelUpGadgets()) return;
         if (view.HomeTopPopup is { } popup)
         {
+            // A chest the tokens pay for is opened, a reached star card claimed; reveals and every other popup are closed.
+            if (_chestsOpened < MaxChestsPerVisit && view.ChestOpenButton(popup) is { } open && input.TapIfReachable(open, "chest: open"))
+            {
+                _chestsOpened++;
+                return;
+            }
+            if (_starClaims < MaxStarClaimsPerVisit && view.ClaimableStarCard(popup) is { } card && input.TapIfReachable(card, "stars: claim a card"))
+            {
+                _starClaims++;
+                return;
+            }
             // A popup without a close control goes with the back key, as on a desktop.
             if (!input.TapIfReachable(view.PopupClose(popup), "home: close " + popup.name)) input.PressKey(Key.Escape, "home: back key for " + popup.name);
             return;
@@ -110,10 +131,13 @@ public sealed class BotScreenRouting
         if (view.ReadyPanelOpen)
         {
             if (!view.ReadyPanelSettled) status = "waiting for the ready panel";
+            else if (view.ReadyDifficultyLocked && input.TapIfReachable(view.ReadyEasyToggle, "ready: easy (too few stars)")) return;
             else if (!input.TapIfReachable(view.ReadyPlayButton, "ready: play")) status = "waiting for the ready panel's play";
             return;
         }
-        if (!input.TapIfReachable(view.WorldPlayButton, "world: play")) status = "waiting for the world map's play";
+        if (_starClaims < MaxStarClaimsPerVisit && input.TapIfReachable(view.StarCounterWithCard, "world: stars")) return;
+        if (_chestsOpened < MaxChestsPerVisit && input.TapIfReachable(view.AffordableChest, "world: chest")) return;
+        if (!input.TapIfReachable(view.WorldLevelNode, "world: next level")) status = "waiting for the world map's next level";
     }
 
     /// <summary>
@@ -362,7 +386,8 @@ public sealed class BotScreenRouting
             status = "result: settling";
             return;
         }
-        if (input.TapIfReachable(view.NextButton, "result: next")) return;
-        if (!input.TapIfReachable(view.HomeButton, "result: home")) status = "result: waiting for its buttons";
+        // Home first: the chests and the world map are on the way to the next level, as for a player.
+        if (input.TapIfReachable(view.HomeButton, "result: home")) return;
+        if (!input.TapIfReachable(view.NextButton, "result: next")) status = "result: waiting for its buttons";
     }
 }

@@ -8,7 +8,8 @@ namespace QuarryKeeper.Home;
 /// the home scene has started, so a screen can be looked at straight from the command line
 /// (<c>--scene Home --open UIPanelShop --screenshot shot.png</c>). A screen whose <c>Init</c> takes
 /// no arguments is initialised through it, one that shows a catalogue record gets the first of its
-/// kind; "Screen&gt;Control" then taps the control of that object name on it (<c>UIPanelShop&gt;Pack Coins_1</c>).
+/// kind, the ready panel opens on the furthest open level and the chest popup on the token line's chest;
+/// "Screen&gt;Control" then taps the control of that object name on it (<c>UIPanelShop&gt;Pack Coins_1</c>).
 /// </summary>
 public sealed class ScreenOpener : Component
 {
@@ -67,6 +68,16 @@ public sealed class ScreenOpener : Component
     public static bool OpenByName(UIHomeManager home, string name)
     {
         if (name == ChestName || name.StartsWith(ChestName + ":", StringComparison.Ordinal)) return OpenChest(home, name);
+        // Screens whose Init takes arguments, opened as the world map opens them.
+        switch (name)
+        {
+            case nameof(UIPanelReady):
+                home.OpenReadyPanel(UIPanelWorld.FurthestOpenLevel());
+                return true;
+            case nameof(UIPopupChest) when home.worldPanel?.tokenLine?.GetChest() is { } chest:
+                home.OpenChestPopup(chest);
+                return true;
+        }
         foreach (var s in home.screens)
         {
             if (s.screen != null && s.screen.GetType().Name == name)

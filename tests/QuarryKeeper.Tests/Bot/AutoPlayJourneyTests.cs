@@ -2,6 +2,7 @@ using QuarryKeeper.Bot;
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
+using QuarryKeeper.Home;
 using QuarryKeeper.Profile;
 using QuarryKeeper.Startup;
 
@@ -72,11 +73,15 @@ public sealed class AutoPlayJourneyTests : GameTest
         worlds.SyncWorldData();
         worlds.CurrentWorldData.lastLevel = 2;
         worlds.CurrentLevelIndex = 0;
+        // A player this far has the first level's gadget in the loadout; the ready panel refuses an empty one.
+        EquipmentManager.CurrentSlot[0] = GameManager.instance!.worlds[0].levels[0].defaultGadget!.id;
+        // The map shows the profile as it was when the scene started; show it again as it is now.
+        UIHomeManager.instance!.worldPanel!.Init();
 
         RunUntil(() => _run.engine.scenes.activeScene == GameManager.playScene && PlayManager.instance != null, 1_200, "the level");
 
         Assert.Equal(2, WorldManager.instance!.CurrentLevelIndex);
-        Assert.Contains("world: play", _bot.history);
+        Assert.Contains("world: next level", _bot.history);
         Assert.Contains("ready: play", _bot.history);
     }
 

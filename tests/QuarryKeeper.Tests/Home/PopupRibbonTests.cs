@@ -30,7 +30,7 @@ public sealed class PopupRibbonTests : GameTest
         _run.Load("Home");
         _run.Seconds(1f);
         var home = UIHomeManager.instance!;
-        var card = ((RectTransform)home.worldPanel!.worldText!.transform.parent!).GetCanvasRect();
+        var card = ((RectTransform)home.worldPanel!.worldNameText!.transform.parent!).GetCanvasRect();
 
         typeof(UIHomeManager).GetMethod(opener, Type.EmptyTypes)!.Invoke(home, null);
         _run.Seconds(1f);
