@@ -75,7 +75,7 @@ public sealed class PlayableContentTests : IDisposable
     public void Content_without_any_world_is_reported()
     {
         var content = ContentWith("Worlds/World1.json", _ => { });
-        File.Delete(Path.Combine(content, "Worlds", "World1.json"));
+        foreach (var file in Directory.GetFiles(Path.Combine(content, "Worlds"))) File.Delete(file);
 
         var problems = GameSetup.Validate(content, out _).Select(p => p.ToString()).ToList();
 
