@@ -154,6 +154,7 @@ public static partial class SpriteGenerator
         AddHomeArtMore(list);
         AddHomeArtShop(list);
         AddHomeArtCaptains(list);
+        AddWorldKinds(list);
         AddIcons(list);
         AddFx(list);
         AddUi(list);
@@ -171,6 +172,7 @@ public static partial class SpriteGenerator
     static partial void AddHomeArtMore(List<Def> list);
     static partial void AddHomeArtShop(List<Def> list);
     static partial void AddHomeArtCaptains(List<Def> list);
+    static partial void AddWorldKinds(List<Def> list);
 
     private static void Add(List<Def> list, string name, int w, int h, Action<PixelCanvas, DrawContext> draw,
         Vector2? pivot = null, Vector4 border = default) =>

@@ -7,8 +7,9 @@ namespace QuarryKeeper.Catalogue;
 /// Content the loader reads cleanly but the game cannot run: no world, a world without levels, a level
 /// without waves or objectives (it could never end or give a star), a wave without monsters, more
 /// monsters in a wave than one frame may create, a monster that cannot be hurt to death, negative
-/// amounts (a negative drop would take coins from the saved inventory), and one id used by two kinds
-/// of asset (the profile keys records by id alone). Each problem names its file and field.
+/// amounts (a negative drop would take coins from the saved inventory), a world look naming an undrawn
+/// sprite, and one id used by two kinds of asset (the profile keys records by id alone). Each problem
+/// names its file and field.
 /// <para>
 /// These are the rules of a playable game, checked by start-up and validate-content once the content
 /// has loaded cleanly; the loader itself takes smaller catalogues (a world of one test level) as they are.
@@ -41,7 +42,19 @@ public static partial class CatalogueChecks
             for (var i = 0; i < world.levels.Count; i++)
                 foreach (var (field, message) in LevelProblems(world.levels[i]))
                     yield return ContentDatabase.ProblemAt(world, $"levels[{i}].{field}", message);
+            if (world.look is { } look)
+                foreach (var (field, message) in LookProblems(look))
+                    yield return ContentDatabase.ProblemAt(world, $"look.{field}", message);
         }
+    }
+
+    /// <summary>Scenery sprites of a world's look that the game does not draw (an empty name keeps the quarry's).</summary>
+    public static IEnumerable<(string field, string message)> LookProblems(WorldLook look)
+    {
+        var drawn = SpriteGenerator.names.ToHashSet(StringComparer.Ordinal);
+        foreach (var (field, name) in new[] { ("sky", look.sky), ("wall", look.wall), ("deep", look.deep), ("ground", look.ground) })
+            if (!string.IsNullOrEmpty(name) && !drawn.Contains(name))
+                yield return (field, $"names the sprite \"{name}\", which the game does not draw");
     }
 
     /// <summary>The faults of one level as (field under the level, message).</summary>

@@ -15,4 +15,6 @@ public partial class SOWorld : DefinitionAsset
     public IntTriple xpLose;
     /// <summary>The levels in play order.</summary>
     public List<Level> levels = new();
+    /// <summary>The world's tiles and scenery in a level; none keeps the quarry's look.</summary>
+    public WorldLook? look;
 }

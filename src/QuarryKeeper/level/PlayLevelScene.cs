@@ -44,7 +44,13 @@ public static class PlayLevelScene
         tiles.tileGrid = content.GetTemplate("Templates/Tiles/Grid");
         tiles.hintTile = content.GetTemplate("Templates/Tiles/Hint");
         BuildWalls(engine, mine.transform);
-        BuildScenery(engine, mine.transform);
+        var scenery = BuildScenery(engine, mine.transform);
+        world.tiles = tiles;
+        world.cam = camera;
+        scenery.TryGetValue("Sky", out world.sky);
+        scenery.TryGetValue("Cave Wall", out world.wall);
+        scenery.TryGetValue("Deep Ground", out world.deep);
+        scenery.TryGetValue("Ground", out world.ground);
 
         var side = engine.CreateObject("Player");
         var player = side.AddComponent<PlayerControl>();
@@ -90,9 +96,10 @@ public static class PlayLevelScene
     }
 
     /// <summary>The sky over the mine, the cave wall behind it and the ground the walkers tread.</summary>
-    private static void BuildScenery(GameEngine engine, Transform mine)
+    private static Dictionary<string, SpriteRenderer> BuildScenery(GameEngine engine, Transform mine)
     {
         var sprites = engine.sprites;
+        var made = new Dictionary<string, SpriteRenderer>();
         void Layer(string name, string sprite, Vector2 center, Vector2 size, int order, Color tint)
         {
             if (!sprites.TryGet(sprite, out var look)) return;
@@ -105,11 +112,13 @@ public static class PlayLevelScene
             r.sortingLayer = "Background";
             r.sortingOrder = order;
             r.color = tint;
+            made[name] = r;
         }
         Layer("Sky", "bg/sky", new Vector2(4f, 3.5f), new Vector2(40f, 6f), 0, Color.white);
         Layer("Cave Wall", "bg/cave_wall", new Vector2(4f, -3f), new Vector2(40f, 7f), 1, new Color(0.55f, 0.5f, 0.48f));
         Layer("Deep Ground", "tiles/dirt_0", new Vector2(4f, -8.5f), new Vector2(40f, 6f), 2, new Color(0.62f, 0.52f, 0.45f));
         Layer("Ground", "bg/ground_strip", new Vector2(4f, -5.75f), new Vector2(40f, 0.5f), 3, Color.white);
+        return made;
     }
 
     /// <summary>The floor the walkers stand on and the walls and roof the captain's bullets bounce off.</summary>

@@ -45,6 +45,10 @@ public class TileControl : Component
     public SOBlock? darkTile;
     public SOBlock? dirtTile;
     public SOBlock? stoneTile;
+    /// <summary>The world's own drawing of the dark, dirt and stone blocks; none draws the block's template.</summary>
+    public ObjectTemplate? darkLook;
+    public ObjectTemplate? dirtLook;
+    public ObjectTemplate? stoneLook;
     /// <summary>Tint of the placement cells' backgrounds.</summary>
     public Color gridColor = new(1f, 1f, 1f, 0.14f);
     /// <summary>Tint of the placement hint markers.</summary>
@@ -188,7 +192,9 @@ public class TileControl : Component
         var enclosed = Filled(i - 1, j - 1) && Filled(i, j - 1) && Filled(i + 1, j - 1)
             && Filled(i - 1, j) && Filled(i + 1, j)
             && Filled(i - 1, j + 1) && Filled(i, j + 1) && Filled(i + 1, j + 1);
-        if (enclosed || block == null) return darkTile?.template;
+        if (enclosed || block == null) return darkLook ?? darkTile?.template;
+        if (block == dirtTile && dirtLook != null) return dirtLook;
+        if (block == stoneTile && stoneLook != null) return stoneLook;
         return block.template;
     }
 

@@ -35,7 +35,7 @@ public sealed class LaunchOptionTests : GameTest
     }
 
     [Theory]
-    [InlineData("--level", "0-1", "--level", "from 1 to 1")]
+    [InlineData("--level", "0-1", "--level", "from 1 to 3")]
     [InlineData("--level", "1-11", "--level", "levels 1 to 10")]
     [InlineData("--level", "x", "--level", "WORLD-LEVEL")]
     [InlineData("--level", "1-", "--level", "WORLD-LEVEL")]

@@ -39,7 +39,7 @@ public sealed class SimulateTests : GameTest
     }
 
     [Theory]
-    [InlineData("--level", "2-1", "--level")]
+    [InlineData("--level", "4-1", "--level")]
     [InlineData("--runs", "0", "--runs")]
     public void Simulate_refuses_a_level_or_run_count_it_cannot_play_with_exit_two(string option, string value, string named)
     {

@@ -244,15 +244,18 @@ public sealed partial class ShippedCatalogueTests
     }
 
     [Fact]
-    public void Every_recipe_uses_items_that_drop_in_the_first_world()
+    public void Every_recipe_can_be_crafted_in_some_world_from_what_drops_there()
     {
-        var world = All<SOWorld>(CatalogueContent.Worlds)[0];
-        var sources = world.levels.SelectMany(l => l.blocks.Select(b => (SOObject)b.block!))
-            .Concat(world.levels.SelectMany(l => l.waves).SelectMany(w => w.waveNodes).Select(n => (SOObject)n.monster!));
-        var drops = sources.SelectMany(s => s.drops).Where(d => d.item!.showInShop).Select(d => d.item).ToHashSet();
+        var dropsByWorld = All<SOWorld>(CatalogueContent.Worlds).Select(world =>
+        {
+            var sources = world.levels.SelectMany(l => l.blocks.Select(b => (SOObject)b.block!))
+                .Concat(world.levels.SelectMany(l => l.waves).SelectMany(w => w.waveNodes).Select(n => (SOObject)n.monster!));
+            return sources.SelectMany(s => s.drops).Where(d => d.item!.showInShop).Select(d => d.item).ToHashSet();
+        }).ToList();
         var recipes = All<SOItem>(CatalogueContent.Items).Where(i => i.canBeCrafted).ToList();
 
         Assert.NotEmpty(recipes);
-        Assert.All(recipes, r => Assert.All(r.ingredients, i => Assert.True(drops.Contains(i.item), $"{r}: {i.item} never drops")));
+        Assert.All(recipes, r => Assert.True(dropsByWorld.Any(drops => r.ingredients.All(i => drops.Contains(i.item))),
+            $"{r}: no world drops all of {string.Join(", ", r.ingredients.Select(i => i.item))}"));
     }
 }

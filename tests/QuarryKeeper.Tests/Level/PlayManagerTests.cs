@@ -188,16 +188,44 @@ public sealed class LastLevelTests : LevelTest
     public void Winning_the_last_level_of_the_last_world_reports_it_and_keeps_a_world_selected()
     {
         var worlds = WorldManager.instance!;
+        var last = worlds.catalogue.worlds.Count - 1;
+        GameManager.PlayerData.latestWorld = last;
+        worlds.CurrentWorldIndex = last;
         worlds.CurrentWorldData.lastLevel = 9;
         worlds.CurrentLevelIndex = 9;
         Play.Win();
 
-        Assert.Contains("level-result world=1 level=10 ", Assert.Single(_results));
-        Assert.Equal(0, worlds.CurrentWorldIndex);
+        Assert.Contains($"level-result world={last + 1} level=10 ", Assert.Single(_results));
+        Assert.Equal(last, worlds.CurrentWorldIndex);
         Assert.Equal(0, worlds.CurrentLevelIndex);
-        Assert.Equal(1, GameManager.PlayerData.latestWorld);
+        Assert.Equal(last + 1, GameManager.PlayerData.latestWorld);
         Assert.Equal(10, worlds.CurrentWorldData.lastLevel);
         // Every screen of the world still has its lists.
         Assert.NotEmpty(worlds.worldBlocks);
+    }
+
+    [Theory]
+    [InlineData(0, "Blocks/Frostite")]
+    [InlineData(1, "Blocks/Emberstone")]
+    public void Winning_the_last_level_of_a_world_opens_the_next_one_at_its_first_level(int world, string nextOre)
+    {
+        var worlds = WorldManager.instance!;
+        GameManager.PlayerData.latestWorld = world;
+        worlds.CurrentWorldIndex = world;
+        worlds.CurrentWorldData.lastLevel = 9;
+        worlds.CurrentLevelIndex = 9;
+        Play.Win();
+
+        Assert.Contains($"level-result world={world + 1} level=10 ", Assert.Single(_results));
+        Assert.Equal(world + 1, worlds.CurrentWorldIndex);
+        Assert.Equal(0, worlds.CurrentLevelIndex);
+        Assert.Equal(world + 1, GameManager.PlayerData.latestWorld);
+        Assert.Equal(10, worlds.AllWorlds[world].lastLevel);
+        Assert.Equal(0, worlds.CurrentWorldData.lastLevel);
+        // The home scene rebuilds the lists for the world it now shows: its own ore, shop goods and token.
+        worlds.RebuildWorldLists();
+        Assert.Contains(worlds.worldBlocks, b => b.assetPath == nextOre);
+        Assert.Contains(worlds.craftItems, i => i.ingredients.Any(g => g.item!.assetPath == "Items/" + nextOre[7..]));
+        Assert.NotSame(worlds.catalogue.worlds[world].tokenItem, worlds.CurrentWorld.tokenItem);
     }
 }

@@ -27,8 +27,8 @@ public sealed class GameManagerTests : GameTest
         var gm = GameManager.instance!;
         Assert.Same(root, gm.gameObject);
         Assert.True(root.isKeptAcrossScenes);
-        Assert.Single(gm.worlds);
-        Assert.Equal(10, gm.worlds[0].levels.Count);
+        Assert.Equal(new[] { "Amberdeep", "Frosthollow", "Cinderforge" }, gm.worlds.Select(w => w.worldName));
+        Assert.All(gm.worlds, w => Assert.Equal(10, w.levels.Count));
         Assert.NotEmpty(gm.gadgets);
         Assert.NotNull(SaveManager.instance);
         Assert.NotNull(AudioManager.instance);

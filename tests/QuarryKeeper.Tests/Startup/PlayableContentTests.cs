@@ -22,7 +22,7 @@ public sealed class PlayableContentTests : IDisposable
         var content = Path.Combine(_dir, "content");
         CopyFolder(ShippedContent.Folder(), content);
         var path = Path.Combine(content, file);
-        var node = JsonNode.Parse(File.ReadAllText(path))!;
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         change(node);
         File.WriteAllText(path, node.ToJsonString());
         return content;
@@ -57,6 +57,7 @@ public sealed class PlayableContentTests : IDisposable
         { "a monster without a health stat", "Monsters/Bat.json", m => m["stats"]!.AsArray().Remove(Stat(m, "health")), "Monsters/Bat.json: stats: " },
         { "a negative drop", "Monsters/Bat.json", m => m["drops"]![0]!["dropAmount"] = new JsonArray(-5, -1), "Monsters/Bat.json: drops[0].dropAmount: " },
         { "a drop with its bounds the wrong way round", "Blocks/Coal.json", b => b["drops"]![0]!["dropAmount"] = new JsonArray(4, 1), "Blocks/Coal.json: drops[0].dropAmount: " },
+        { "a world look naming a sprite that is not drawn", "Worlds/World2.json", w => w["look"]!["sky"] = "bg/frost_skye", "Worlds/World2.json: look.sky: " },
         { "one id on an item and a monster", "Items/Coin.json", i => i["id"] = (string)JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedContent.Folder(), "Monsters/Bat.json")))!["id"]!, "Monsters/Bat.json: id: " },
     };
 
@@ -75,7 +76,7 @@ public sealed class PlayableContentTests : IDisposable
     public void Content_without_any_world_is_reported()
     {
         var content = ContentWith("Worlds/World1.json", _ => { });
-        File.Delete(Path.Combine(content, "Worlds", "World1.json"));
+        foreach (var file in Directory.GetFiles(Path.Combine(content, "Worlds"))) File.Delete(file);
 
         var problems = GameSetup.Validate(content, out _).Select(p => p.ToString()).ToList();
 
