@@ -106,9 +106,7 @@ public sealed class BotAiming
         if (tiles == null) return null;
         var from = view.CaptainPosition;
         _ores.Clear();
-        Collect(tiles, ores: true);
-        // Every ore still lies under dark blocks: dig at the blocks in sight, as a player would.
-        if (_ores.Count == 0) Collect(tiles, ores: false);
+        Collect(tiles);
         if (_ores.Count == 0) return null;
         _ores.Sort((x, y) => Vector2.DistanceSquared(x, from).CompareTo(Vector2.DistanceSquared(y, from)));
         var left = tiles.RemainingBlock();
@@ -123,15 +121,32 @@ public sealed class BotAiming
         return CanPressAt(aimed) ? aimed : ore;
     }
 
-    private void Collect(TileControl tiles, bool ores)
+    private readonly List<SmallGridUnit> _cells = new();
+
+    private void Collect(TileControl tiles)
     {
+        VisibleTargets(tiles, _cells);
+        foreach (var cell in _cells)
+        {
+            var p = cell.TilePos();
+            if (CanPressAt(p)) _ores.Add(p);
+        }
+    }
+
+    /// <summary>
+    /// The cells worth a shot that a player can see: the ores not drawn dark, or, while every ore lies under
+    /// dark blocks, the blocks in sight (breaking them opens the way to the ore).
+    /// </summary>
+    public static void VisibleTargets(TileControl tiles, List<SmallGridUnit> into)
+    {
+        into.Clear();
         foreach (var column in tiles.smallGrids)
             foreach (var cell in column)
-            {
-                if (cell.IsEmpty || ores && !cell.HasResource || !ShowsItsBlock(cell)) continue;
-                var p = cell.TilePos();
-                if (CanPressAt(p)) _ores.Add(p);
-            }
+                if (cell.HasResource && ShowsItsBlock(cell)) into.Add(cell);
+        if (into.Count > 0) return;
+        foreach (var column in tiles.smallGrids)
+            foreach (var cell in column)
+                if (!cell.IsEmpty && ShowsItsBlock(cell)) into.Add(cell);
     }
 
     /// <summary>
