@@ -5,7 +5,17 @@ namespace QuarryKeeper;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        var parsed = BuildCommandLine().Parse(args);
+        // The balance tool answers every bad option with exit 2, as it does the values it checks itself.
+        if (parsed.Errors.Count > 0 && parsed.CommandResult.Command.Name == "simulate")
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine("simulate: " + e.Message);
+            return 2;
+        }
+        return parsed.Invoke();
+    }
 
     internal static RootCommand BuildCommandLine()
     {
@@ -66,11 +76,12 @@ public static class Program
 
         var simLevel = new Option<string?>("--level") { Description = "Play one level: world W, level L (both from 1).", HelpName = "W-L" };
         var simWorld = new Option<string?>("--world") { Description = "Play every level of world W (from 1) and print the table.", HelpName = "W" };
-        var simRuns = new Option<int>("--runs") { Description = "How many runs of each level and difficulty.", HelpName = "N" };
+        // Counts are read as text so a bad one gets its own message rather than the parser's type name.
+        var simRuns = new Option<string?>("--runs") { Description = "How many runs of each level and difficulty.", HelpName = "N" };
         var simDifficulty = new Option<string?>("--difficulty") { Description = "easy (default), medium or hard, or several separated by commas (easy,medium,hard).", HelpName = "NAMES" };
         var simSeed = new Option<int>("--seed") { Description = "Run i uses seed S + i (default 1).", HelpName = "S", DefaultValueFactory = _ => 1 };
         var simContent = new Option<string?>("--content") { Description = "Load content from this folder (default: the shipped content)." };
-        var simJobs = new Option<int?>("--jobs") { Description = "Runs played at once, each in its own process (default 4 for --world, 1 for --level: one after another in this process).", HelpName = "N" };
+        var simJobs = new Option<string?>("--jobs") { Description = "Runs played at once, each in its own process (default 4 for --world, 1 for --level: one after another in this process).", HelpName = "N" };
         var simCsv = new Option<string?>("--csv") { Description = "Also write the table as CSV to FILE.", HelpName = "FILE" };
         var simProgress = new Option<string?>("--progress") { Description = "The folder of progress profiles each level starts from (default: the shipped fixtures/progress).", HelpName = "DIR" };
         var simFresh = new Option<bool>("--fresh") { Description = "Start every run on a new profile instead of a progress profile." };

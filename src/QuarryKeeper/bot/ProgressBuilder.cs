@@ -32,7 +32,9 @@ public static class ProgressBuilder
             for (var l = 0; l < counts[w]; l++) wanted.Add(new LevelChoice(w, l));
         Directory.CreateDirectory(outDir);
         var profiles = new ProgressProfiles(outDir);
-        foreach (var old in Directory.GetFiles(outDir, "*-*.json")) File.Delete(old);
+        // Only the level files go; anything else in the folder stays.
+        foreach (var old in Directory.GetFiles(outDir, "*-*.json"))
+            if (LevelChoice.TryParse(Path.GetFileNameWithoutExtension(old), out _, out _)) File.Delete(old);
 
         var written = new HashSet<LevelChoice>();
         var dataDir = Path.Combine(Path.GetTempPath(), "quarrykeeper-progress-" + Guid.NewGuid().ToString("N"));

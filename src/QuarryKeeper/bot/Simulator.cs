@@ -15,11 +15,12 @@ public sealed class SimulateOptions
     public string? world;
     /// <summary>"easy,medium,hard" or any of them; easy when not given.</summary>
     public string? difficulties;
-    public int runs;
+    /// <summary>Runs of each level and difficulty, as typed.</summary>
+    public string? runs;
     public int seed = 1;
     public string? contentDir;
     /// <summary>Runs played at once, each in a process of its own; 1 plays them one after another in this process.</summary>
-    public int? jobs;
+    public string? jobs;
     public string? csv;
     /// <summary>The folder of progress profiles (default: the one shipped beside the executable).</summary>
     public string? progressDir;
@@ -80,6 +81,8 @@ public static class Simulator
         foreach (var missing in jobs.Select(j => j.level).Distinct().Where(l => progress != null && !progress.Has(l)))
             error.WriteLine($"No progress profile for level {missing} in {progress!.dir}: it is played on a new profile.");
 
+        if (o.world != null)
+            error.WriteLine($"simulate: {jobs.Count} runs, {(parallel <= 1 ? "one after another" : $"{parallel} at once")}.");
         var records = new RunRecord?[jobs.Count];
         if (parallel <= 1)
         {
@@ -114,7 +117,7 @@ public static class Simulator
         foreach (var r in all.Where(r => r.result == null))
             error.WriteLine($"level {r.level} {DifficultyNames.Name(r.difficulty)} (seed {r.seed}): no result within {FrameCap} frames");
         if (o.level != null && all.Select(r => r.difficulty).Distinct().Count() == 1)
-            output.WriteLine(Summarize(o.runs, all.Where(r => r.result != null).Select(r => r.result!.line).ToList()));
+            output.WriteLine(Summarize(all.Count, all.Where(r => r.result != null).Select(r => r.result!.line).ToList()));
         var rows = Tabulate(all);
         output.Write(FormatTable(rows));
         if (o.csv != null)
@@ -139,14 +142,22 @@ public static class Simulator
         parallel = 1;
         if ((o.level == null) == (o.world == null))
             return "simulate: give one of --level W-L (one level) or --world W (every level of world W).";
-        if (o.runs < 1) return $"--runs {o.runs}: give at least 1 run.";
+        if (o.runs == null) return "--runs is missing: give the number of runs of each level and difficulty (for example --runs 10).";
+        if (!int.TryParse(o.runs, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) || runs < 1)
+            return $"--runs {o.runs}: give at least 1 run (a whole number, for example --runs 10).";
         var difficulties = new List<int>();
         foreach (var name in (o.difficulties ?? "easy").Split(',', StringSplitOptions.TrimEntries))
         {
             if (!DifficultyNames.TryParse(name, out var d, out var problem)) return problem + " Give one or more, separated by commas (for example --difficulty easy,medium,hard).";
             if (!difficulties.Contains(d)) difficulties.Add(d);
         }
-        if (o.jobs is { } j && j < 1) return $"--jobs {j}: give at least 1.";
+        int? jobCount = null;
+        if (o.jobs != null)
+        {
+            if (!int.TryParse(o.jobs, NumberStyles.None, CultureInfo.InvariantCulture, out var j) || j < 1)
+                return $"--jobs {o.jobs}: give at least 1 (a whole number of runs at once).";
+            jobCount = j;
+        }
         if (o.csv != null && Path.GetDirectoryName(Path.GetFullPath(o.csv)) is { } csvDir && !Directory.Exists(csvDir))
             return $"--csv {o.csv}: the folder {csvDir} does not exist.";
         if (!o.fresh && o.progressDir != null && !Directory.Exists(o.progressDir))
@@ -170,9 +181,9 @@ public static class Simulator
         }
         foreach (var level in levels)
             foreach (var d in difficulties)
-                for (var i = 0; i < o.runs; i++)
+                for (var i = 0; i < runs; i++)
                     jobs.Add(new Job(level, d, o.seed + i));
-        parallel = o.jobs ?? (o.world != null ? Math.Min(DefaultWorldJobs, Environment.ProcessorCount) : 1);
+        parallel = jobCount ?? (o.world != null ? Math.Min(DefaultWorldJobs, Environment.ProcessorCount) : 1);
         return null;
     }
 

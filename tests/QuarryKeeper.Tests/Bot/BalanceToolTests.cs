@@ -19,6 +19,8 @@ public sealed class BalanceToolTests : GameTest
     [InlineData("simulate:", "--level", "1-1", "--world", "1", "--runs", "1")]
     [InlineData("--runs", "--world", "1")]
     [InlineData("--runs", "--world", "1", "--runs", "-3")]
+    [InlineData("--runs", "--world", "1", "--runs", "ten")]
+    [InlineData("simulate:", "--world", "1", "--runs", "1", "--bogus")]
     [InlineData("--world", "--world", "0", "--runs", "1")]
     [InlineData("--world", "--world", "99", "--runs", "1")]
     [InlineData("--world", "--world", "one", "--runs", "1")]
