@@ -9,7 +9,7 @@ namespace QuarryKeeper.Bot;
 /// The profiles a player has on reaching each level, one save file per level ("1-4.json", in the save
 /// file's own format), made by <see cref="ProgressBuilder"/> from a campaign the bot played. Beside them,
 /// "progress.json" names the seed they were made with and a fingerprint of the content that shapes
-/// progress (worlds, player rules, gadgets, captains), so a change of that content shows they are stale.
+/// progress (worlds, player rules, gadgets, captains), to tell which content a set was made from.
 /// </summary>
 public sealed class ProgressProfiles
 {

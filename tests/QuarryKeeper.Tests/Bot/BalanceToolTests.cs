@@ -92,7 +92,6 @@ public sealed class BalanceToolTests : GameTest
         const string rebuild = "the progress profiles are stale: rebuild them with `quarrykeeper simulate --build-progress --world N` (N the last world)";
 
         Assert.NotNull(manifest);
-        Assert.True(manifest!.contentFingerprint == ProgressProfiles.Fingerprint(ShippedContent.Folder()), rebuild);
         var counts = Simulator.WorldLevelCounts(ShippedContent.Folder());
         var previousXp = -1;
         for (var w = 0; w < counts.Count; w++)
@@ -141,6 +140,47 @@ public sealed class BalanceToolTests : GameTest
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_committed_progress_profiles_are_what_the_campaign_makes_now()
+    {
+        var manifest = new ProgressProfiles(Fixtures).ReadManifest() ?? throw new Xunit.Sdk.XunitException("no " + ProgressProfiles.ManifestName + " in " + Fixtures);
+        var counts = Simulator.WorldLevelCounts(ShippedContent.Folder());
+        var dir = Path.Combine(Path.GetTempPath(), "qk-progress-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var output = new StringWriter();
+            var code = ProgressBuilder.Build(dir, counts.Count, manifest.seed, ShippedContent.Folder(), output, output);
+            GameStatics.Reset();
+
+            Assert.True(code == 0, output.ToString());
+            var now = new ProgressProfiles(dir);
+            var committed = new ProgressProfiles(Fixtures);
+            for (var w = 0; w < counts.Count; w++)
+                for (var l = 0; l < counts[w]; l++)
+                {
+                    var level = new LevelChoice(w, l);
+                    Assert.True(Digest(committed.Load(level, out _)) == Digest(now.Load(level, out _)),
+                        $"{level}: the campaign now reaches it with other progress; rebuild the profiles with `quarrykeeper simulate --build-progress --world {counts.Count}`");
+                }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>What a player has: level, items and coins, captain points, loadouts, gadget levels, levels reached and stars.</summary>
+    private static string Digest(PlayerData? p) => p == null ? "none" : System.Text.Json.JsonSerializer.Serialize(new
+    {
+        p.playerLevel,
+        inventories = p.inventories.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList(),
+        captains = p.allCaptains.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => (kv.Key, kv.Value.unlocked, kv.Value.statIndex.OrderBy(s => s.Key).Select(s => s.Value).ToList())).ToList(),
+        p.equippedCaptain,
+        p.equippedGadgets,
+        gadgets = p.allGadgets.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => (kv.Key, kv.Value.currentLevel, kv.Value.currentXp)).ToList(),
+        worlds = p.allWorlds.Select(w => (w.lastLevel, w.CurrentStar())).ToList(),
+    }, new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
 
     private static int Xp(PlayerData profile) => profile.allWorlds.Sum(w => w.lastLevel + 1) * 1000 + profile.playerLevel;
 }
