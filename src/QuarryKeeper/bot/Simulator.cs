@@ -96,9 +96,10 @@ public static class Simulator
         else
         {
             var failed = 0;
-            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, (i, state) =>
+            var batches = Batches(jobs, parallel);
+            Parallel.ForEach(batches, new ParallelOptions { MaxDegreeOfParallelism = parallel }, (batch, state) =>
             {
-                var (record, code, problem) = RunChild(jobs[i], o);
+                var (batchRecords, code, problem) = RunChild(jobs[batch.first], batch.count, o);
                 if (code != 0)
                 {
                     Interlocked.CompareExchange(ref failed, code, 0);
@@ -106,7 +107,7 @@ public static class Simulator
                     state.Stop();
                     return;
                 }
-                records[i] = record;
+                for (var k = 0; k < batch.count; k++) records[batch.first + k] = batchRecords[k];
             });
             if (failed != 0) return failed;
             foreach (var r in records)
@@ -268,8 +269,36 @@ public static class Simulator
     private static string RunLine(int seed, long frames) =>
         string.Format(CultureInfo.InvariantCulture, "{0}seed={1} frames={2}", RunLinePrefix, seed, frames);
 
-    /// <summary>Plays one run in a process of its own (the game keeps its managers in static fields, one engine a process).</summary>
-    private static (RunRecord? record, int code, string problem) RunChild(Job job, SimulateOptions o)
+    /// <summary>
+    /// Splits the runs into batches for processes of their own: a batch holds consecutive seeds of one
+    /// level and difficulty, and a level and difficulty is split only when there are fewer of them than
+    /// processes (a process pays for its start-up and for loading the content once, whatever it plays).
+    /// </summary>
+    private static List<(int first, int count)> Batches(List<Job> jobs, int parallel)
+    {
+        var cells = new List<(int first, int count)>();
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            if (cells.Count > 0 && jobs[cells[^1].first].level == jobs[i].level && jobs[cells[^1].first].difficulty == jobs[i].difficulty)
+                cells[^1] = (cells[^1].first, cells[^1].count + 1);
+            else cells.Add((i, 1));
+        }
+        var pieces = Math.Max(1, parallel / Math.Max(1, cells.Count));
+        var batches = new List<(int first, int count)>();
+        foreach (var (first, count) in cells)
+        {
+            var size = (count + pieces - 1) / pieces;
+            for (var k = 0; k < count; k += size) batches.Add((first + k, Math.Min(size, count - k)));
+        }
+        return batches;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="count"/> runs of one level and difficulty from <paramref name="job"/>'s seed on,
+    /// in a process of its own (the game keeps its managers in static fields: one engine a process). Its
+    /// output pairs each run's result line, if any, with the run line that follows it.
+    /// </summary>
+    private static (List<RunRecord> records, int code, string problem) RunChild(Job job, int count, SimulateOptions o)
     {
         var (file, prefix) = SelfCommand();
         var start = new ProcessStartInfo(file)
@@ -280,7 +309,7 @@ public static class Simulator
         };
         foreach (var a in prefix) start.ArgumentList.Add(a);
         foreach (var a in new[] { "simulate", "--level", job.level.ToString(), "--difficulty", DifficultyNames.Name(job.difficulty),
-                     "--runs", "1", "--seed", job.seed.ToString(CultureInfo.InvariantCulture), "--jobs", "1" })
+                     "--runs", count.ToString(CultureInfo.InvariantCulture), "--seed", job.seed.ToString(CultureInfo.InvariantCulture), "--jobs", "1" })
             start.ArgumentList.Add(a);
         if (o.contentDir != null) { start.ArgumentList.Add("--content"); start.ArgumentList.Add(Path.GetFullPath(o.contentDir)); }
         if (o.fresh) start.ArgumentList.Add("--fresh");
@@ -290,13 +319,23 @@ public static class Simulator
         var stdout = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         var code = process.ExitCode;
-        var lines = stdout.Split('\n', StringSplitOptions.TrimEntries);
-        if (code is not (0 or 1))
-            return (null, code, $"level {job.level} {DifficultyNames.Name(job.difficulty)} (seed {job.seed}) failed with exit {code}: {stderr.Result.Trim()}");
-        var result = lines.FirstOrDefault(l => l.StartsWith("level-result ", StringComparison.Ordinal)) is { } line ? ParseResult(line) : null;
-        var frames = lines.FirstOrDefault(l => l.StartsWith(RunLinePrefix, StringComparison.Ordinal)) is { } run
-            ? long.Parse(Fields(run).GetValueOrDefault("frames", "0"), CultureInfo.InvariantCulture) : 0;
-        return (new RunRecord(job.level, job.difficulty, job.seed, result, frames), 0, "");
+        var what = $"level {job.level} {DifficultyNames.Name(job.difficulty)} (seeds {job.seed} to {job.seed + count - 1})";
+        if (code is not (0 or 1)) return (new List<RunRecord>(), code, $"{what} failed with exit {code}: {stderr.Result.Trim()}");
+        var records = new List<RunRecord>();
+        LevelResult? pending = null;
+        foreach (var line in stdout.Split('\n', StringSplitOptions.TrimEntries))
+        {
+            if (line.StartsWith("level-result ", StringComparison.Ordinal)) pending = ParseResult(line);
+            else if (line.StartsWith(RunLinePrefix, StringComparison.Ordinal))
+            {
+                var f = Fields(line);
+                records.Add(new RunRecord(job.level, job.difficulty, Number(f, "seed"), pending,
+                    long.Parse(f.GetValueOrDefault("frames", "0"), CultureInfo.InvariantCulture)));
+                pending = null;
+            }
+        }
+        if (records.Count != count) return (records, 3, $"{what}: the run printed {records.Count} run lines for {count} runs: {stderr.Result.Trim()}");
+        return (records, 0, "");
     }
 
     /// <summary>How to start this program again: its own executable, or the dotnet host with this assembly.</summary>
