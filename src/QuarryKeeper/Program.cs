@@ -5,7 +5,17 @@ namespace QuarryKeeper;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        var parsed = BuildCommandLine().Parse(args);
+        // The balance tool answers every bad option with exit 2, as it does the values it checks itself.
+        if (parsed.Errors.Count > 0 && parsed.CommandResult.Command.Name == "simulate")
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine("simulate: " + e.Message);
+            return 2;
+        }
+        return parsed.Invoke();
+    }
 
     internal static RootCommand BuildCommandLine()
     {
@@ -64,14 +74,46 @@ public static class Program
         validate.SetAction(r => GameLauncher.ValidateContent(r.GetValue(validateContent)));
         root.Subcommands.Add(validate);
 
-        var simLevel = new Option<string>("--level") { Description = "The level to play: world W, level L (both from 1).", HelpName = "W-L", Required = true };
-        var simRuns = new Option<int>("--runs") { Description = "How many runs.", HelpName = "N", Required = true };
-        var simDifficulty = new Option<string?>("--difficulty") { Description = "easy (default), medium or hard.", HelpName = "NAME" };
+        var simLevel = new Option<string?>("--level") { Description = "Play one level: world W, level L (both from 1).", HelpName = "W-L" };
+        var simWorld = new Option<string?>("--world") { Description = "Play every level of world W (from 1) and print the table.", HelpName = "W" };
+        // Counts are read as text so a bad one gets its own message rather than the parser's type name.
+        var simRuns = new Option<string?>("--runs") { Description = "How many runs of each level and difficulty.", HelpName = "N" };
+        var simDifficulty = new Option<string?>("--difficulty") { Description = "easy (default), medium or hard, or several separated by commas (easy,medium,hard).", HelpName = "NAMES" };
         var simSeed = new Option<int>("--seed") { Description = "Run i uses seed S + i (default 1).", HelpName = "S", DefaultValueFactory = _ => 1 };
         var simContent = new Option<string?>("--content") { Description = "Load content from this folder (default: the shipped content)." };
-        var simulate = new Command("simulate", "Play a level N times with the bot, headless, each run on a fresh profile; print each result line and a summary.");
-        foreach (var o in new Option[] { simLevel, simRuns, simDifficulty, simSeed, simContent }) simulate.Options.Add(o);
-        simulate.SetAction(r => Bot.Simulator.Run(r.GetValue(simLevel)!, r.GetValue(simRuns), r.GetValue(simDifficulty), r.GetValue(simSeed), r.GetValue(simContent)));
+        var simJobs = new Option<string?>("--jobs") { Description = "Runs played at once, each in its own process (default 4 for --world, 1 for --level: one after another in this process).", HelpName = "N" };
+        var simCsv = new Option<string?>("--csv") { Description = "Also write the table as CSV to FILE.", HelpName = "FILE" };
+        var simProgress = new Option<string?>("--progress") { Description = "The folder of progress profiles each level starts from (default: the shipped fixtures/progress).", HelpName = "DIR" };
+        var simFresh = new Option<bool>("--fresh") { Description = "Start every run on a new profile instead of a progress profile." };
+        var simBuild = new Option<bool>("--build-progress") { Description = "Play the campaign with the bot on a new profile and write the progress profiles to --progress DIR (default fixtures/progress here), for the worlds up to --world (default 1)." };
+        var simulate = new Command("simulate", "Play levels N times each with the bot, headless, each run from the profile a player has on reaching its level; print each result line and a table.");
+        foreach (var o in new Option[] { simLevel, simWorld, simRuns, simDifficulty, simSeed, simContent, simJobs, simCsv, simProgress, simFresh, simBuild }) simulate.Options.Add(o);
+        simulate.SetAction(r =>
+        {
+            if (r.GetValue(simBuild))
+            {
+                var upTo = 1;
+                if (r.GetValue(simWorld) is { } w && (!int.TryParse(w, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out upTo) || upTo < 1))
+                {
+                    Console.Error.WriteLine($"--world \"{w}\" is not a world number (a whole number from 1, for example --world 1).");
+                    return 2;
+                }
+                return Bot.ProgressBuilder.Build(r.GetValue(simProgress) ?? Path.Combine("fixtures", "progress"), upTo, r.GetValue(simSeed), r.GetValue(simContent), Console.Out, Console.Error);
+            }
+            return Bot.Simulator.Run(new Bot.SimulateOptions
+            {
+                level = r.GetValue(simLevel),
+                world = r.GetValue(simWorld),
+                runs = r.GetValue(simRuns),
+                difficulties = r.GetValue(simDifficulty),
+                seed = r.GetValue(simSeed),
+                contentDir = r.GetValue(simContent),
+                jobs = r.GetValue(simJobs),
+                csv = r.GetValue(simCsv),
+                progressDir = r.GetValue(simProgress),
+                fresh = r.GetValue(simFresh),
+            });
+        });
         root.Subcommands.Add(simulate);
 
         var monkeySeconds = new Option<float>("--seconds") { Description = "Game seconds of random input (at 60 frames a second).", HelpName = "N", DefaultValueFactory = _ => 60f };

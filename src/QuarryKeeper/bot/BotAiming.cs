@@ -5,7 +5,7 @@ namespace QuarryKeeper.Bot;
 
 /// <summary>
 /// Where the captain aims during a wave, one aiming press every <see cref="AimEvery"/> frames. The ore
-/// wins the level, so the bot aims at the ore nearest the captain and turns to the nearest monster only
+/// wins the level, so the bot aims at the visible ore nearest the captain and turns to the nearest monster only
 /// once one comes within <see cref="ThreatX"/> of the base, or, in a wave longer than
 /// <see cref="LongWaveFrames"/>, every other aim (a monster the gadgets cannot reach holds a wave up).
 /// When no ore breaks, it aims beside the ore (each of <see cref="AimOffsets"/> for <see cref="AimsPerOre"/>
@@ -97,8 +97,8 @@ public sealed class BotAiming
     }
 
     /// <summary>
-    /// An ore cell a press can reach: the nearest to the captain's turret, or, while no ore breaks for a
-    /// while, beside it and then the next one farther out.
+    /// A visible ore cell a press can reach (a visible block when no ore is in sight): the nearest to the
+    /// captain's turret, or, while no ore breaks for a while, beside it and then the next one farther out.
     /// </summary>
     public Vector2? NearestOre()
     {
@@ -106,13 +106,7 @@ public sealed class BotAiming
         if (tiles == null) return null;
         var from = view.CaptainPosition;
         _ores.Clear();
-        foreach (var column in tiles.smallGrids)
-            foreach (var cell in column)
-            {
-                if (!cell.HasResource) continue;
-                var p = cell.TilePos();
-                if (CanPressAt(p)) _ores.Add(p);
-            }
+        Collect(tiles);
         if (_ores.Count == 0) return null;
         _ores.Sort((x, y) => Vector2.DistanceSquared(x, from).CompareTo(Vector2.DistanceSquared(y, from)));
         var left = tiles.RemainingBlock();
@@ -126,6 +120,41 @@ public sealed class BotAiming
         var aimed = ore + AimOffsets[step % AimOffsets.Length];
         return CanPressAt(aimed) ? aimed : ore;
     }
+
+    private readonly List<SmallGridUnit> _cells = new();
+
+    private void Collect(TileControl tiles)
+    {
+        VisibleTargets(tiles, _cells);
+        foreach (var cell in _cells)
+        {
+            var p = cell.TilePos();
+            if (CanPressAt(p)) _ores.Add(p);
+        }
+    }
+
+    /// <summary>
+    /// The cells worth a shot that a player can see: the ores not drawn dark, or, while every ore lies under
+    /// dark blocks, the blocks in sight (breaking them opens the way to the ore).
+    /// </summary>
+    public static void VisibleTargets(TileControl tiles, List<SmallGridUnit> into)
+    {
+        into.Clear();
+        foreach (var column in tiles.smallGrids)
+            foreach (var cell in column)
+                if (cell.HasResource && ShowsItsBlock(cell)) into.Add(cell);
+        if (into.Count > 0) return;
+        foreach (var column in tiles.smallGrids)
+            foreach (var cell in column)
+                if (!cell.IsEmpty && ShowsItsBlock(cell)) into.Add(cell);
+    }
+
+    /// <summary>
+    /// The cell is drawn as its own block. A block enclosed on all sides is drawn dark, whatever it holds,
+    /// so a player cannot tell an ore there from dirt: the bot does not aim at it either.
+    /// </summary>
+    public static bool ShowsItsBlock(SmallGridUnit cell) =>
+        cell.control.darkTile?.template is not { } dark || cell.control.GetTile(cell.index, cell.tileBlock) != dark;
 
     private bool CanPressAt(Vector2 world)
     {

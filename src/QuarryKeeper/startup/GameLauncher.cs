@@ -166,6 +166,7 @@ public static class GameLauncher
                         engine.Quit();
                     };
                 }
+                options.engineReady?.Invoke(engine);
                 engine.scenes.LoadScene(first);
                 return null;
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QuarryKeeper.Catalogue;
+using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
 
 namespace QuarryKeeper.Startup;
@@ -35,6 +36,8 @@ public sealed class LaunchOptions
     public bool quiet;
     /// <summary>Also called with each level result of this run (the simulator collects them).</summary>
     public Action<LevelResult>? resultListener;
+    /// <summary>Called with the engine once the content is loaded, just before the first scene (the simulator watches the run through it).</summary>
+    public Action<GameEngine>? engineReady;
 }
 
 /// <summary>A level chosen on the command line, as indices from 0.</summary>

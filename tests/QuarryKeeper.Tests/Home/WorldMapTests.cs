@@ -47,7 +47,8 @@ public sealed class WorldMapTests : GameTest
         Assert.All(nodes.Skip(1), n => Assert.False(n.IsOpen));
         Assert.Equal("Amberdeep", map.worldNameText!.text);
         Assert.False(map.prevButton!.activeSelf);
-        Assert.False(map.nextButton!.activeSelf);
+        // The next world can be looked at, locked, from the start.
+        Assert.True(map.nextButton!.activeSelf);
 
         for (var i = 0; i < 5; i++) map.Init();
         Assert.Single(world.chestData);

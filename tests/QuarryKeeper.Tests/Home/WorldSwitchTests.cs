@@ -27,6 +27,9 @@ public sealed class WorldSwitchTests : GameTest
             Directory.CreateDirectory(Path.Combine(_content, Path.GetRelativePath(ShippedContent.Folder(), dir)));
         foreach (var file in Directory.EnumerateFiles(ShippedContent.Folder(), "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(_content, Path.GetRelativePath(ShippedContent.Folder(), file)));
+        // Two worlds: the first and a short second one in place of the shipped ones after it.
+        foreach (var later in Directory.GetFiles(Path.Combine(_content, "Worlds"), "World*.json").Where(f => !f.EndsWith("World1.json", StringComparison.Ordinal)))
+            File.Delete(later);
         File.WriteAllText(Path.Combine(_content, "Worlds", "World2.json"), SecondWorld);
         _run = new GameRun(contentDir: _content);
         _run.Load(GameManager.homeScene);
