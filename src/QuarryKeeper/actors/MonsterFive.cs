@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
@@ -14,7 +13,7 @@ namespace QuarryKeeper.Actors;
 /// (−<see cref="defaultRayDist"/>, 0). Right of the level's limit marker it never stops. A freeze doubles
 /// the interval and halves the pace, read once per look.
 /// </summary>
-public class MonsterFive : Monster
+public class MonsterFive : MonsterStriker
 {
     /// <summary>Elevation of every lobbed shot, in degrees.</summary>
     public const float ShotAngle = 45f;
@@ -29,10 +28,6 @@ public class MonsterFive : Monster
     public Transform? spawner;
     /// <summary>Layers searched for gadgets.</summary>
     public LayerMask gadgetLayer;
-    /// <summary>The rolled speed stat, in world units per second.</summary>
-    public float defaultSpeed;
-    /// <summary>The horizontal speed the physics step applies; 0 while it stands to shoot.</summary>
-    public float currentSpeed;
     /// <summary>The search radius drawn from <see cref="rayDist"/> at <see cref="Init"/>, both ends included.</summary>
     public float defaultRayDist;
     /// <summary>The rolled cooldown stat: seconds it stands after each shot trigger.</summary>
@@ -40,46 +35,15 @@ public class MonsterFive : Monster
 
     private readonly List<Collider> _found = new();
 
-    public override void Init()
+    protected override float interval
     {
-        base.Init();
-        defaultSpeed = currentSpeed = Stat(StatType.speed);
-        defaultRayDist = engine.random.Range(rayDist.X, rayDist.Y);
-        currentBulletInterval = Stat(StatType.cooldown);
-        SetAnimBool("walking", false);
+        get => currentBulletInterval;
+        set => currentBulletInterval = value;
     }
 
-    protected override IEnumerator AI()
-    {
-        isMoving = true;
-        while (true)
-        {
-            if (currentHealth <= 0)
-            {
-                isMoving = false;
-                yield break;
-            }
-            var target = GetTarget();
-            var wait = currentBulletInterval;
-            var pace = defaultSpeed;
-            if (isFrozen)
-            {
-                wait *= 2f;
-                pace /= 2f;
-            }
-            if (target != null && !LimitPosPass())
-            {
-                SetAnimTrigger("attack");
-                SetAnimBool("walking", false);
-                currentSpeed = 0f;
-                yield return Wait.Seconds(wait);
-                continue;
-            }
-            currentSpeed = pace;
-            SetAnimBool("walking", true);
-            yield return Wait.Frame;
-        }
-    }
+    protected override void RollRanges() => defaultRayDist = engine.random.Range(rayDist.X, rayDist.Y);
+
+    protected override bool Found() => GetTarget() != null;
 
     /// <summary>The nearest gadget with a collider within <see cref="defaultRayDist"/> on <see cref="gadgetLayer"/>, or null.</summary>
     public Gadget? GetTarget()
@@ -131,16 +95,5 @@ public class MonsterFive : Monster
         if (Ballistic.TryVelocity(own, aim, ShotAngle, gravity, out var v)) return v;
         Ballistic.TryVelocity(own, own + new Vector2(-MinAhead, 0f), ShotAngle, gravity, out v);
         return v;
-    }
-
-    // Standing to shoot is not being held: it stands on purpose.
-    protected override bool Advancing => base.Advancing && currentSpeed > 0f;
-
-    protected internal override void OnPhysicsTick() => Walk(currentSpeed);
-
-    public override void Dead()
-    {
-        SetAnimBool("dead", true);
-        base.Dead();
     }
 }

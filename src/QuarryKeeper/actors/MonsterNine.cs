@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
@@ -12,7 +11,7 @@ namespace QuarryKeeper.Actors;
 /// (<see cref="Attack"/>) it drops its bullet straight down. Item gadgets and blocks below do not stop it.
 /// Right of the level's limit marker it never stops. A freeze doubles the interval and halves the pace.
 /// </summary>
-public class MonsterNine : Monster
+public class MonsterNine : MonsterStriker
 {
     /// <summary>How far below itself it looks for a building, in world units.</summary>
     public const float DropDist = 7f;
@@ -25,55 +24,22 @@ public class MonsterNine : Monster
     public LayerMask gadgetLayer;
     /// <summary>x = lower, y = upper bound of <see cref="defaultRayDist"/>.</summary>
     public Vector2 rayDist;
-    /// <summary>The rolled speed stat, in world units per second.</summary>
-    public float defaultSpeed;
-    /// <summary>The horizontal speed the physics step applies; 0 while it stands over a building.</summary>
-    public float currentSpeed;
     /// <summary>Drawn from <see cref="rayDist"/> at <see cref="Init"/>; nothing of the bomber's behaviour depends on it.</summary>
     public float defaultRayDist;
     /// <summary>The rolled cooldown stat: seconds it stands after each drop trigger.</summary>
     public float currentAttackInterval;
 
-    public override void Init()
+    protected override float interval
     {
-        base.Init();
-        defaultSpeed = currentSpeed = Stat(StatType.speed);
-        defaultRayDist = engine.random.Range(rayDist.X, rayDist.Y);
-        currentAttackInterval = Stat(StatType.cooldown);
-        SetAnimBool("moving", false);
+        get => currentAttackInterval;
+        set => currentAttackInterval = value;
     }
 
-    protected override IEnumerator AI()
-    {
-        isMoving = true;
-        while (true)
-        {
-            if (currentHealth <= 0)
-            {
-                isMoving = false;
-                yield break;
-            }
-            var target = GetTarget();
-            var wait = currentAttackInterval;
-            var pace = defaultSpeed;
-            if (isFrozen)
-            {
-                wait *= 2f;
-                pace /= 2f;
-            }
-            if (target != null && !LimitPosPass())
-            {
-                SetAnimTrigger("attack");
-                SetAnimBool("moving", false);
-                currentSpeed = 0f;
-                yield return Wait.Seconds(wait);
-                continue;
-            }
-            currentSpeed = pace;
-            SetAnimBool("moving", true);
-            yield return Wait.Frame;
-        }
-    }
+    protected override string MoveFlag => "moving";
+
+    protected override void RollRanges() => defaultRayDist = engine.random.Range(rayDist.X, rayDist.Y);
+
+    protected override bool Found() => GetTarget() != null;
 
     /// <summary>The building first met by a line <see cref="DropDist"/> straight down on <see cref="gadgetLayer"/>, or null.</summary>
     public Building? GetTarget()
@@ -85,15 +51,6 @@ public class MonsterNine : Monster
     /// <summary>The strike event: one bullet from the drop point, sent straight down.</summary>
     public void Attack() => BulletSpawn.Fire(engine, Items?.bulletParent, bullet, (spawner ?? transform).position, 0f, new Vector2(0f, -1f));
 
-    // Standing over a building to bomb it is not being held.
-    protected override bool Advancing => base.Advancing && currentSpeed > 0f;
-
-    protected internal override void OnPhysicsTick() => Walk(currentSpeed);
-
-    public override void Dead()
-    {
-        // Its death shows as the tumble of the corpse, not as an animation.
-        SetAnimBool("dead", false);
-        base.Dead();
-    }
+    // Its death shows as the tumble of the corpse, not as an animation.
+    protected override bool DeathAnimation => false;
 }

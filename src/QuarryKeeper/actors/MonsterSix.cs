@@ -1,4 +1,3 @@
-using System.Collections;
 using QuarryKeeper.Catalogue;
 using QuarryKeeper.Engine;
 using QuarryKeeper.Level;
@@ -12,7 +11,7 @@ namespace QuarryKeeper.Actors;
 /// <see cref="healAmount"/>, never itself, and shows <see cref="healPar"/> on itself and on each one healed.
 /// Right of the level's limit marker it never stops. A freeze doubles the interval and halves the pace.
 /// </summary>
-public class MonsterSix : Monster
+public class MonsterSix : MonsterStriker
 {
     /// <summary>Seconds the heal effect stays on the healer and on each monster healed.</summary>
     public const float HealParTime = 1.5f;
@@ -25,55 +24,21 @@ public class MonsterSix : Monster
     public LayerMask monsterLayer;
     /// <summary>The effect shown on the healer and on each monster it heals.</summary>
     public ObjectTemplate? healPar;
-    /// <summary>The rolled speed stat, in world units per second.</summary>
-    public float defaultSpeed;
-    /// <summary>The horizontal speed the physics step applies; 0 while it stands to heal.</summary>
-    public float currentSpeed;
     /// <summary>The rolled cooldown stat: seconds it stands after each heal trigger.</summary>
     public float currentHealInterval;
 
     /// <summary>Filled by the circle query, nearest first; owned so that a search allocates nothing.</summary>
     protected readonly List<Collider> found = new();
 
-    public override void Init()
+    protected override float interval
     {
-        base.Init();
-        defaultSpeed = currentSpeed = Stat(StatType.speed);
-        currentHealInterval = Stat(StatType.cooldown);
-        SetAnimBool("walking", false);
+        get => currentHealInterval;
+        set => currentHealInterval = value;
     }
 
-    protected override IEnumerator AI()
-    {
-        isMoving = true;
-        while (true)
-        {
-            if (currentHealth <= 0)
-            {
-                isMoving = false;
-                yield break;
-            }
-            var target = GetTarget();
-            var wait = currentHealInterval;
-            var pace = defaultSpeed;
-            if (isFrozen)
-            {
-                wait *= 2f;
-                pace /= 2f;
-            }
-            if (target != null && !LimitPosPass())
-            {
-                SetAnimTrigger("heal");
-                SetAnimBool("walking", false);
-                currentSpeed = 0f;
-                yield return Wait.Seconds(wait);
-                continue;
-            }
-            currentSpeed = pace;
-            SetAnimBool("walking", true);
-            yield return Wait.Frame;
-        }
-    }
+    protected override string StrikeTrigger => "heal";
+
+    protected override bool Found() => GetTarget() != null;
 
     /// <summary>The nearest hurt monster other than the healer within <see cref="rayDist"/>, or null.</summary>
     public Monster? GetTarget()
@@ -123,16 +88,5 @@ public class MonsterSix : Monster
         {
             if (!effect.destroyed && !pool.IsResting(effect)) pool.Return(effect);
         }, realTime: true).SetTarget(effect);
-    }
-
-    // Standing to heal is not being held: it stands on purpose.
-    protected override bool Advancing => base.Advancing && currentSpeed > 0f;
-
-    protected internal override void OnPhysicsTick() => Walk(currentSpeed);
-
-    public override void Dead()
-    {
-        SetAnimBool("dead", true);
-        base.Dead();
     }
 }

@@ -82,9 +82,12 @@ public abstract class MonsterStriker : Monster
 
     protected internal override void OnPhysicsTick() => Walk(currentSpeed);
 
+    /// <summary>Its death plays the death animation ("dead" set); a kind whose corpse just tumbles says no.</summary>
+    protected virtual bool DeathAnimation => true;
+
     public override void Dead()
     {
-        SetAnimBool("dead", true);
+        SetAnimBool("dead", DeathAnimation);
         base.Dead();
     }
 }
