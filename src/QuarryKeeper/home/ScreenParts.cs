@@ -11,6 +11,18 @@ namespace QuarryKeeper.Home;
 /// </summary>
 public static class ScreenParts
 {
+    /// <summary>A cream card with a soft shadow under it, centred at <paramref name="offset"/> of <paramref name="parent"/>.</summary>
+    public static RectTransform Box(UIKit kit, RectTransform parent, Vector2 size, Vector2 offset)
+    {
+        var shadow = kit.Img("Shadow", parent, "ui/shadow", ImageType.Sliced);
+        shadow.color = Color.black.WithAlpha(0.5f);
+        shadow.raycastTarget = false;
+        shadow.rectTransform.Place(anchor: UIKit.Center, offset: offset + new Vector2(0, -6), size: size + new Vector2(48, 48));
+        var card = kit.Img("Card", parent, "ui/panel", ImageType.Sliced);
+        card.raycastTarget = false;
+        return card.rectTransform.Place(anchor: UIKit.Center, offset: offset, size: size);
+    }
+
     public static readonly Color PageTint = Color.FromBytes(0xb8, 0xa4, 0x92);
     public static readonly Color WellColor = Color.FromBytes(0x3a, 0x27, 0x1c);
     public static readonly Color SoldInk = Color.FromBytes(0xe8, 0x32, 0x2a);

@@ -401,8 +401,8 @@ public class UIHomeManager : Component
         Add(Popup, UIPopupCaptain.Build(kit, root));
         Add(Popup, UIPopupStar.Build(kit, root));
         Add(Popup, UIPopupToken.Build(kit, root));
-        AddObject(Popup, SettingPopupId, settingPopup ?? PlaceholderPopup.Build(kit, root, "Setting Popup", "Home/Settings", "icons/settings").gameObject);
-        AddObject(Popup, QuitPopupId, quitPopup ?? PlaceholderPopup.Build(kit, root, "Quit Popup", "Home/Quit", "icons/back").gameObject);
+        AddObject(Popup, SettingPopupId, settingPopup ?? UIPopupSetting.Build(kit, root).gameObject);
+        AddObject(Popup, QuitPopupId, quitPopup ?? UIPopupQuit.Build(kit, root).gameObject);
         Add(Popup, UIPopupLevelUp.Build(kit, root));
         // The reveal panel opens as a popup, over everything.
         Add(Popup, UIPanelGet.Build(kit, root));

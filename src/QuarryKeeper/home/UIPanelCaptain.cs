@@ -95,7 +95,7 @@ public class UIPanelCaptain : Component
         var back = kit.IconButton("Back", rt, "ui/button_red", "icons/back", new Vector2(88, 80));
         back.gameObject.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(24, -22), size: new Vector2(88, 80));
 
-        var card = PlaceholderScreen.Box(kit, rt, CardSize, CardOffset);
+        var card = ScreenParts.Box(kit, rt, CardSize, CardOffset);
         var hint = kit.Txt("Hint", card, 24, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
         hint.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -20), size: new Vector2(CardSize.X - 80, 36));
         hint.wrap = false;

@@ -262,7 +262,7 @@ public class UIPanelReady : Component
         back.gameObject.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(24, -22), size: new Vector2(88, 80));
 
         // Left: difficulty, stars, objectives, and the warning when the difficulty is out of reach.
-        var left = PlaceholderScreen.Box(kit, rt, new Vector2(600, 548), new Vector2(-314, -66));
+        var left = ScreenParts.Box(kit, rt, new Vector2(600, 548), new Vector2(-314, -66));
         var toggles = kit.Node("Difficulty", left).Place(anchor: UIKit.Top, offset: new Vector2(0, -20), size: new Vector2(560, 70));
         kit.Add<HorizontalLayoutGroup>(toggles.gameObject, h =>
         {
@@ -307,7 +307,7 @@ public class UIPanelReady : Component
         warning.gameObject.SetActive(false);
 
         // Right: what comes, what lies buried, what the player brings, and the way in.
-        var right = PlaceholderScreen.Box(kit, rt, new Vector2(560, 548), new Vector2(334, -66));
+        var right = ScreenParts.Box(kit, rt, new Vector2(560, 548), new Vector2(334, -66));
         Caption(kit, right, "Map/Monsters", new Vector2(0, -16));
         var monsters = Row(kit, right, "Monsters", -52);
         Caption(kit, right, "Map/Ores", new Vector2(0, -148));

@@ -17,17 +17,17 @@ public sealed class ScreenRegistryTests : GameTest
     }
 
     /// <summary>A screen the game does not have: it exists only to be registered here.</summary>
-    private sealed class TestPopup : PlaceholderScreen
+    private sealed class TestPopup : TestScreen
     {
         public int inits;
         public void Init() => inits++;
     }
 
-    private sealed class TestPage : PlaceholderScreen { }
+    private sealed class TestPage : TestScreen { }
 
     private TestPopup RegisterPopup()
     {
-        var popup = PlaceholderScreen.Popup<TestPopup>(_game.kit, _game.ui.transform.parent!, "Test Popup", "Home/Quit", "icons/back");
+        var popup = TestScreen.Popup<TestPopup>(_game.kit, _game.ui.transform.parent!, "Test Popup", "Home/Quit", "icons/back");
         return _game.home.Register(HomeScreenKind.Popup, popup);
     }
 
@@ -58,7 +58,7 @@ public sealed class ScreenRegistryTests : GameTest
     public void A_page_registered_as_a_panel_slides_in_and_becomes_the_active_panel()
     {
         var home = _game.home;
-        var page = PlaceholderScreen.Page<TestPage>(_game.kit, _game.ui.transform.parent!, "Test Page", "Home/Quit", "icons/back");
+        var page = TestScreen.Page<TestPage>(_game.kit, _game.ui.transform.parent!, "Test Page", "Home/Quit", "icons/back");
         home.Register(HomeScreenKind.Panel, page);
 
         home.Open<TestPage>();

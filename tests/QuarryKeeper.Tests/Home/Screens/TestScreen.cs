@@ -1,15 +1,15 @@
 using System.Numerics;
 using QuarryKeeper.Engine;
 
-namespace QuarryKeeper.Home;
+using QuarryKeeper.Home;
+
+namespace QuarryKeeper.Tests.Home;
 
 /// <summary>
-/// A home screen whose content is still being built: a titled page or popup with a picture and the line
-/// "Coming soon", and its way out. The router opens and initialises it like the finished screen, so every
-/// path through the home scene can be walked already. Each stand-in keeps the finished screen's class
-/// name and initialisations; its file is replaced when the screen itself arrives.
+/// A plain home screen for the router's tests: a titled page or popup with a picture and a line of text,
+/// and its way out, registered and opened like any screen of the game.
 /// </summary>
-public abstract class PlaceholderScreen : Component
+public abstract class TestScreen : Component
 {
     /// <summary>The picture in the middle; an initialisation may show its subject's icon there.</summary>
     public Image? picture;
@@ -52,7 +52,7 @@ public abstract class PlaceholderScreen : Component
     /// A full-screen page: the cave wall, a title ribbon, a back button at the top left and a card with
     /// the picture and "Coming soon". Starts hidden.
     /// </summary>
-    public static T Page<T>(UIKit kit, Transform parent, string name, string titleReference, string picture) where T : PlaceholderScreen, new()
+    public static T Page<T>(UIKit kit, Transform parent, string name, string titleReference, string picture) where T : TestScreen, new()
     {
         var page = kit.engine.CreateUI<Blocker>(name, parent);
         page.color = UIKit.Night;
@@ -85,7 +85,7 @@ public abstract class PlaceholderScreen : Component
     }
 
     /// <summary>A popup (dimmed backdrop, cream box, title ribbon, close button) with the picture and "Coming soon". Starts hidden.</summary>
-    public static T Popup<T>(UIKit kit, Transform parent, string name, string titleReference, string picture, Exit exit = Exit.Pop) where T : PlaceholderScreen, new()
+    public static T Popup<T>(UIKit kit, Transform parent, string name, string titleReference, string picture, Exit exit = Exit.Pop) where T : TestScreen, new()
     {
         // As wide as the world card and reaching as high, so the popup's ribbon covers the card's ribbon
         // instead of letting it show above.
