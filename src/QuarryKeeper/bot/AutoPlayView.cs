@@ -203,6 +203,40 @@ public sealed class AutoPlayView
             ? panel.uiGadgets.FirstOrDefault(r => r.soGadget == gadget)?.gameObject
             : null;
 
+    // ---------- captains ----------
+
+    public GameObject? HomeCaptainsButton => ButtonNamed(UIHomeManager.instance?.homePanel, "Captains");
+
+    /// <summary>The captain panel is up and has finished sliding in.</summary>
+    public bool CaptainPanelSettled =>
+        UIHomeManager.instance?.captainPanel is { destroyed: false, gameObject.activeInHierarchy: true } panel
+        && panel.gameObject.rectTransform.anchoredPosition.Y == 0f
+        && !_engine.tweens.IsTweening(panel.gameObject.rectTransform);
+
+    public bool CaptainPanelOpen => UIHomeManager.instance?.captainPanel is { destroyed: false, gameObject.activeInHierarchy: true };
+
+    public GameObject? CaptainPanelBack => ButtonNamed(UIHomeManager.instance?.captainPanel, "Back");
+
+    /// <summary>The card of the equipped captain on the captain panel, or none.</summary>
+    public GameObject? EquippedCaptainCard =>
+        UIHomeManager.instance?.captainPanel is { destroyed: false } panel && SaveManager.instance?.playerData.equippedCaptain is { } id
+            ? panel.uiCaptains.FirstOrDefault(c => c.soCaptain?.id == id)?.gameObject
+            : null;
+
+    /// <summary>The captain popup when it is the popup on top, or none.</summary>
+    public UIPopupCaptain? CaptainPopupOnTop =>
+        UIHomeManager.instance is { destroyed: false } home && home.captainPopup is { destroyed: false } popup && home.TopPopup == popup.gameObject ? popup : null;
+
+    /// <summary>The plus control of <paramref name="stat"/>'s row on the captain popup, or none.</summary>
+    public GameObject? CaptainPlus(UIPopupCaptain popup, CaptainStatType stat) =>
+        popup.uiStats.FirstOrDefault(r => r.statType == stat)?.plusButton?.gameObject;
+
+    /// <summary>The stat a player who spends evenly, shooting first, raises next, or none.</summary>
+    public CaptainStatType? CaptainStatToRaise() =>
+        GameManager.instance is { destroyed: false } game && SaveManager.instance is { destroyed: false } save
+            ? CaptainPoints.Next(save.playerData, game.catalogue)
+            : null;
+
     // ---------- the level and its HUD ----------
 
     public PlayManager? Play => PlayManager.instance is { destroyed: false } p ? p : null;

@@ -28,6 +28,8 @@ public sealed class BotScreenRouting
     public const int MaxPlayTaps = 3;
     /// <summary>Gadget popups opened for a level-up per visit of the home scene, so nothing can hold the bot there.</summary>
     public const int MaxLevelUpsPerVisit = 6;
+    /// <summary>Plus taps on the captain popup per visit of the home scene, so nothing can hold the bot there.</summary>
+    public const int MaxCaptainTapsPerVisit = 40;
     /// <summary>Frames after a level-up before the next decision: its result popup opens 0.25 s later.</summary>
     public const int LevelUpSettle = 30;
     /// <summary>Energy the bot keeps unspent when that much more fills the buff meter (a buff for a little energy).</summary>
@@ -56,6 +58,7 @@ public sealed class BotScreenRouting
     private PendingDrag? _pending;
     private TutorialClass? _tutorialTried;
     private int _levelUpTries;
+    private int _captainTaps;
     private bool _buffCardsRead;
 
     private sealed record PendingDrag(UIGadget card, BigGridUnit cell, int placedBefore);
@@ -81,6 +84,7 @@ public sealed class BotScreenRouting
         _resultSeen = false;
         _pending = null;
         _levelUpTries = 0;
+        _captainTaps = 0;
         _chestsOpened = 0;
         _starClaims = 0;
     }
@@ -110,6 +114,7 @@ public sealed class BotScreenRouting
 
     private void HomeScreen()
     {
+        if (SpendCaptainPoints()) return;
         if (LevelUpGadgets()) return;
         if (view.HomeTopPopup is { } popup)
         {
@@ -138,6 +143,36 @@ public sealed class BotScreenRouting
         if (_starClaims < MaxStarClaimsPerVisit && input.TapIfReachable(view.StarCounterWithCard, "world: stars")) return;
         if (_chestsOpened < MaxChestsPerVisit && input.TapIfReachable(view.AffordableChest, "world: chest")) return;
         if (!input.TapIfReachable(view.WorldLevelNode, "world: next level")) status = "waiting for the world map's next level";
+    }
+
+    /// <summary>
+    /// Spends the equipped captain's free stat points, one at a time, as a player would: the home panel's captain
+    /// control, the equipped captain's card, the popup's plus on the stat <see cref="CaptainPoints"/> picks; then
+    /// closes the popup and backs out of the panel. False when it did nothing here.
+    /// </summary>
+    private bool SpendCaptainPoints()
+    {
+        var stat = _captainTaps < MaxCaptainTapsPerVisit ? view.CaptainStatToRaise() : null;
+        if (view.CaptainPopupOnTop is { } popup)
+        {
+            if (stat is not { } raise || view.CaptainPlus(popup, raise) is not { } plus) return false;
+            if (!input.TapIfReachable(plus, "captain: raise " + raise)) return false;
+            _captainTaps++;
+            return true;
+        }
+        if (view.HomeTopPopup != null || view.ReadyPanelOpen) return false;
+        if (view.CaptainPanelOpen)
+        {
+            if (!view.CaptainPanelSettled)
+            {
+                status = "waiting for the captain panel";
+                return true;
+            }
+            if (stat != null && input.TapIfReachable(view.EquippedCaptainCard, "captain: open the equipped captain")) return true;
+            if (!input.TapIfReachable(view.CaptainPanelBack, "captain: back")) status = "waiting for the captain panel's back";
+            return true;
+        }
+        return stat != null && input.TapIfReachable(view.HomeCaptainsButton, "home: captains");
     }
 
     /// <summary>

@@ -16,6 +16,25 @@ public static class CaptainPoints
         CaptainStatType.bulletSpeed, CaptainStatType.energy,
     };
 
+    /// <summary>The stat the next free point of the equipped captain goes to, or none (no free point, or every stat full).</summary>
+    public static CaptainStatType? Next(PlayerData profile, CatalogueIndex catalogue)
+    {
+        if (profile.equippedCaptain is not { } id || !catalogue.turrets.TryGetValue(id, out var captain)) return null;
+        if (profile.allCaptains == null || !profile.allCaptains.TryGetValue(id, out var data) || data == null) return null;
+        if (captain.LevelPoint(profile) <= 0) return null;
+        CaptainStatType? best = null;
+        var fewest = int.MaxValue;
+        foreach (var type in Order)
+        {
+            if (captain.GetCaptainStat(type) is not { } stat) continue;
+            var points = data.statIndex?.GetValueOrDefault(type) ?? 0;
+            if (!stat.CanIncrease(points) || points >= fewest) continue;
+            fewest = points;
+            best = type;
+        }
+        return best;
+    }
+
     /// <summary>Spends every free point of the equipped captain; the number spent.</summary>
     public static int Spend(PlayerData profile, CatalogueIndex catalogue)
     {
@@ -23,20 +42,9 @@ public static class CaptainPoints
         if (profile.allCaptains == null || !profile.allCaptains.TryGetValue(id, out var data) || data == null) return 0;
         data.statIndex ??= new Dictionary<CaptainStatType, int>();
         var spent = 0;
-        while (captain.LevelPoint(profile) > 0)
+        while (Next(profile, catalogue) is { } chosen)
         {
-            CaptainStatType? best = null;
-            var fewest = int.MaxValue;
-            foreach (var type in Order)
-            {
-                if (captain.GetCaptainStat(type) is not { } stat) continue;
-                var points = data.statIndex.GetValueOrDefault(type);
-                if (!stat.CanIncrease(points) || points >= fewest) continue;
-                fewest = points;
-                best = type;
-            }
-            if (best is not { } chosen) break;
-            data.statIndex[chosen] = fewest + 1;
+            data.statIndex[chosen] = data.statIndex.GetValueOrDefault(chosen) + 1;
             spent++;
         }
         return spent;

@@ -119,4 +119,29 @@ public sealed class AutoPlayJourneyTests : GameTest
         Assert.Equal(10_000 - spent, CurrencyManager.instance!.CurrentCoin);
         Assert.Contains("ready: play", _bot.history);
     }
+
+    [Fact]
+    public void At_home_the_bot_spends_the_captains_free_points_through_its_popup_and_then_starts_the_level()
+    {
+        Begin(GameManager.homeScene);
+        _run.Frames(1);
+        var profile = GameManager.PlayerData;
+        var catalogue = GameManager.instance!.catalogue;
+        profile.playerLevel = 4;
+        var gun = GameManager.instance.gadgets.Values.Single(g => g.assetName == "GunTurret");
+        profile.allGadgets[gun.id] = new GadgetData { currentLevel = 1 };
+        profile.equippedGadgets![profile.activeSlot][0] = gun.id;
+        var captain = catalogue.turrets[profile.equippedCaptain!];
+        var free = captain.LevelPoint(profile);
+        Assert.True(free > 0);
+
+        RunUntil(() => _run.engine.scenes.activeScene == GameManager.playScene && PlayManager.instance != null, 4_000, "the level");
+
+        Assert.Equal(0, captain.LevelPoint(profile));
+        Assert.Equal(free, _bot.history.Count(h => h.StartsWith("captain: raise ", StringComparison.Ordinal)));
+        // Spent evenly, the shooting stats first.
+        var points = profile.allCaptains[captain.id].statIndex!;
+        Assert.True(points.Values.Max() - points.Values.Min() <= 1, string.Join(", ", points));
+        Assert.Contains("ready: play", _bot.history);
+    }
 }
