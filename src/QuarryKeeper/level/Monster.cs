@@ -77,6 +77,10 @@ public partial class Monster : Component
     protected MonsterControl? Control => _control ??= MonsterControl.instance;
 
     private ItemControl? _items;
+    private PlayManager? _play;
+
+    /// <summary>The level's recorder of who dealt what, through the level controller (kept).</summary>
+    protected GadgetStats? Stats => (_play is { destroyed: false } ? _play : _play = PlayManager.instance)?.stats;
 
     /// <summary>The item control its drops are thrown through, kept; looked up again only while none is kept or the kept one is gone.</summary>
     protected ItemControl? Items => _items is { destroyed: false } ? _items : _items = ItemControl.instance;
@@ -156,6 +160,7 @@ public partial class Monster : Component
     public virtual void Damaged(int damage)
     {
         if (currentHealth <= 0 || !IsPlaying) return;
+        Stats?.MonsterHit(Math.Min(damage, currentHealth), damage >= currentHealth);
         currentHealth -= damage;
         ShowHealthBar(true);
         SetFill(currentHealth / HealthStat());
@@ -222,7 +227,9 @@ public partial class Monster : Component
         _contactFrame = time.frameCount;
         var other = collision.gameObject;
         var body = collision.body?.gameObject;
-        if (other.CompareTag(BulletTag) || body?.CompareTag(BulletTag) == true) Damaged(1);
+        if (!other.CompareTag(BulletTag) && body?.CompareTag(BulletTag) != true) return;
+        using var by = Stats?.By(Bullet.SourceOf(body ?? other)) ?? default;
+        Damaged(1);
     }
 
     // ---------- timed effects ----------
