@@ -47,7 +47,7 @@ public abstract class Bullet : Component, IPoolable
     {
         rb = GetComponent<PhysicsBody>();
         // Whoever is striking as it is fired (a pooled bullet forgets its last shooter here).
-        source = PlayManager.instance?.stats.current;
+        source = GadgetStats.Of(engine).current;
         if (shootParticle != null) VfxControl.instance?.ShowParticle(shootParticle, transform.position, EffectLifetime);
         shootAudio.PlayAudio();
     }
@@ -90,7 +90,7 @@ public abstract class Bullet : Component, IPoolable
         if (isCollide) return;
         isCollide = true;
         // A blast or a split made by this contact counts for the same shooter.
-        using var by = PlayManager.instance?.stats.By(source) ?? default;
+        using var by = GadgetStats.Of(engine).By(source);
         Collide(other);
     }
 

@@ -39,14 +39,12 @@ public class Gadget : Component, IWorldPointerDownHandler
     protected CameraImpulseSource? impulseSource;
 
     private bool _destroying;
-    private PlayManager? _play;
-
     /// <summary>
     /// Names this gadget's kind as the striker until the scope ends: what it hurts or breaks inside, and
     /// the bullets it fires, count for it. Never hold one across a routine's wait.
     /// </summary>
     protected GadgetStats.Scope Striking() =>
-        (_play is { destroyed: false } ? _play : _play = PlayManager.instance)?.stats.By(soGadget?.id) ?? default;
+        GadgetStats.Of(engine).By(soGadget?.id);
 
     /// <summary>True once <see cref="DestroyGadget"/> ran; the object may still be there until the frame ends.</summary>
     public bool isDestroyed => _destroying || destroyed;

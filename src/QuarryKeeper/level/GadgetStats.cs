@@ -2,7 +2,7 @@ namespace QuarryKeeper.Level;
 
 /// <summary>
 /// What each gadget kind did in one level: damage dealt to monsters, monsters killed, blocks broken.
-/// One recorder per level, owned by the level controller.
+/// One recorder per engine, cleared by the level controller at each level start.
 /// <para>
 /// Whoever strikes names itself for the length of the strike (<see cref="By"/>); the two places that take
 /// damage (<see cref="Monster.Damaged"/> and <see cref="TileMined.Damaged"/>) ask <see cref="current"/>
@@ -11,8 +11,11 @@ namespace QuarryKeeper.Level;
 /// dealt with nobody named (a monster's own shots, a fall) is not recorded.
 /// </para>
 /// </summary>
-public sealed class GadgetStats
+public sealed class GadgetStats : QuarryKeeper.Engine.EngineSystem
 {
+    /// <summary>The engine's recorder, made on first use.</summary>
+    public static GadgetStats Of(QuarryKeeper.Engine.GameEngine engine) => engine.GetSystem<GadgetStats>() ?? engine.AddSystem(new GadgetStats());
+
     /// <summary>The name the captain's own shots count under.</summary>
     public const string Captain = "Captain";
 

@@ -77,10 +77,8 @@ public partial class Monster : Component
     protected MonsterControl? Control => _control ??= MonsterControl.instance;
 
     private ItemControl? _items;
-    private PlayManager? _play;
-
-    /// <summary>The level's recorder of who dealt what, through the level controller (kept).</summary>
-    protected GadgetStats? Stats => (_play is { destroyed: false } ? _play : _play = PlayManager.instance)?.stats;
+    /// <summary>The level's recorder of who dealt what.</summary>
+    protected GadgetStats Stats => GadgetStats.Of(engine);
 
     /// <summary>The item control its drops are thrown through, kept; looked up again only while none is kept or the kept one is gone.</summary>
     protected ItemControl? Items => _items is { destroyed: false } ? _items : _items = ItemControl.instance;
@@ -160,7 +158,7 @@ public partial class Monster : Component
     public virtual void Damaged(int damage)
     {
         if (currentHealth <= 0 || !IsPlaying) return;
-        Stats?.MonsterHit(Math.Min(damage, currentHealth), damage >= currentHealth);
+        Stats.MonsterHit(Math.Min(damage, currentHealth), damage >= currentHealth);
         currentHealth -= damage;
         ShowHealthBar(true);
         SetFill(currentHealth / HealthStat());
@@ -228,7 +226,7 @@ public partial class Monster : Component
         var other = collision.gameObject;
         var body = collision.body?.gameObject;
         if (!other.CompareTag(BulletTag) && body?.CompareTag(BulletTag) != true) return;
-        using var by = Stats?.By(Bullet.SourceOf(body ?? other)) ?? default;
+        using var by = Stats.By(Bullet.SourceOf(body ?? other));
         Damaged(1);
     }
 

@@ -65,7 +65,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     public UIPlayManager? hud;
 
     /// <summary>What each gadget kind did in this level (cleared at the level start).</summary>
-    public readonly GadgetStats stats = new();
+    public GadgetStats stats => GadgetStats.Of(engine);
 
     /// <summary>The order the level start ran its steps in (what a test checks).</summary>
     public readonly List<string> startLog = new();
