@@ -91,6 +91,18 @@ public sealed class GadgetStats : QuarryKeeper.Engine.EngineSystem
         if (current is { } kind) Of(kind).blocks++;
     }
 
+    /// <summary>Adds this level's figures to running <paramref name="totals"/> (the profile's).</summary>
+    public void AddTo(Dictionary<string, QuarryKeeper.Profile.GadgetStatsData> totals)
+    {
+        foreach (var row in _rows)
+        {
+            if (!totals.TryGetValue(row.kind, out var total) || total == null) totals[row.kind] = total = new QuarryKeeper.Profile.GadgetStatsData();
+            total.damage += row.damage;
+            total.kills += row.kills;
+            total.blocks += row.blocks;
+        }
+    }
+
     /// <summary>Forgets everything (a new level).</summary>
     public void Clear()
     {
