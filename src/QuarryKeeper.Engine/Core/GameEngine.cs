@@ -27,7 +27,9 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Component> _batchCreate = new();
-    private readonly List<EngineSystem> _systems = new();
+    // Replaced, never changed in place: a system made on first use from inside a hook (a contact, a tick)
+    // leaves the loop that is running over the systems as it was.
+    private List<EngineSystem> _systems = new();
     private int _batchDepth;
 
     public readonly EngineTime time = new();
@@ -106,8 +108,9 @@ public sealed partial class GameEngine : IDisposable
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.engine = this;
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.order.CompareTo(b.order));
+        var systems = new List<EngineSystem>(_systems) { system };
+        systems.Sort((a, b) => a.order.CompareTo(b.order));
+        _systems = systems;
         system.OnAdded();
         return system;
     }

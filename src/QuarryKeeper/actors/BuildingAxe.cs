@@ -35,6 +35,7 @@ public class BuildingAxe : CooldownBuilding
     /// <summary>The strike event: every monster on the line is chopped; nothing there, nothing happens.</summary>
     public void Attack()
     {
+        using var by = Striking();
         foreach (var line in ReachHere())
         {
             line.All(engine.physics, _hits);

@@ -35,6 +35,7 @@ public class Gadget01 : CooldownBuilding
     /// <summary>The strike event: one bullet from the muzzle along +x, whether or not the target is still there.</summary>
     public void Shoot()
     {
+        using var by = Striking();
         var from = spawner ?? transform;
         BulletSpawn.Fire(engine, BulletParent, bullet, from.position, from.rotation, Forward);
     }

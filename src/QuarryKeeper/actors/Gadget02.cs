@@ -28,5 +28,9 @@ public class Gadget02 : CooldownBuilding
         into.Add(GadgetReach.Line(at, Gadget01.Forward, rayDist, targetLayer));
 
     /// <summary>The strike event: one bullet from the gadget's centre along +x.</summary>
-    public void Shoot() => BulletSpawn.Fire(engine, BulletParent, bullet, transform.position, 0f, Gadget01.Forward);
+    public void Shoot()
+    {
+        using var by = Striking();
+        BulletSpawn.Fire(engine, BulletParent, bullet, transform.position, 0f, Gadget01.Forward);
+    }
 }

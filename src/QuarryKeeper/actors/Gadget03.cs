@@ -35,6 +35,7 @@ public class Gadget03 : CooldownBuilding
     /// <summary>The strike event: one bullet from the muzzle along (1, 1).</summary>
     public void Shoot()
     {
+        using var by = Striking();
         var from = spawner ?? transform;
         BulletSpawn.Fire(engine, BulletParent, bullet, from.position, from.rotation, Diagonal);
     }

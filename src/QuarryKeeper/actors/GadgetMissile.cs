@@ -41,6 +41,7 @@ public class GadgetMissile : CooldownBuilding
     /// <summary>The strike event: one missile from the muzzle, launched forward.</summary>
     public void Shoot()
     {
+        using var by = Striking();
         var from = spawner ?? transform;
         BulletSpawn.Fire(engine, BulletParent, bullet, from.position, from.rotation, Gadget01.Forward);
     }

@@ -31,6 +31,7 @@ public class GadgetUp : CooldownBuilding
     /// <summary>The strike event: one bullet from the muzzle straight up.</summary>
     public void Shoot()
     {
+        using var by = Striking();
         var from = spawner ?? transform;
         BulletSpawn.Fire(engine, BulletParent, bullet, from.position, from.rotation, Up);
     }

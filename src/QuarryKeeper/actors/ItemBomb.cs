@@ -27,6 +27,7 @@ public class ItemBomb : Gadget
     {
         // Two bullets in one step would set it off twice: one bomb, one blast.
         if (isDestroyed) return;
+        using var by = Striking();
         impulseSource?.GenerateImpulse();
         VfxControl.instance?.ShowParticle(VfxControl.instance.bombParticles, transform.position, ItemBlast.EffectLifetime);
         explosionClip.PlayAudio();

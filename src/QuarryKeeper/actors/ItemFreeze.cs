@@ -30,6 +30,7 @@ public class ItemFreeze : Gadget
     public void Explode()
     {
         if (isDestroyed) return;
+        using var by = Striking();
         impulseSource?.GenerateImpulse();
         VfxControl.instance?.ShowParticle(explodePar, transform.position, ItemBlast.EffectLifetime);
         ItemBlast.FreezeMonsters(engine, transform.position, radius, duration, _found);

@@ -35,6 +35,7 @@ public class ItemMine : Gadget
     public void Explode()
     {
         if (isDestroyed) return;
+        using var by = Striking();
         impulseSource?.GenerateImpulse();
         VfxControl.instance?.ShowParticle(explodePar, transform.position, ItemBlast.EffectLifetime);
         explosionClip.PlayAudio();

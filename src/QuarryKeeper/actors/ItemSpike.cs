@@ -50,7 +50,7 @@ public class ItemSpike : Gadget
         if (hurting || isDestroyed || !IsMonster(other)) return;
         var monster = other.gameObject.GetComponent<Monster>() ?? other.attachedBody?.gameObject.GetComponent<Monster>();
         if (monster == null) return;
-        monster.Damaged(1);
+        using (Striking()) monster.Damaged(1);
         hurting = true;
         anim?.SetTrigger("attack");
         hitClip.PlayAudio();

@@ -66,8 +66,9 @@ public class TurretFlame : Building
         {
             yield return Wait.Seconds(cooldown);
             FlameLine().All(engine.physics, _hits);
-            foreach (var hit in _hits)
-                if (hit.collider.gameObject.GetComponent<Monster>() is { } monster) monster.Damaged(1);
+            using (Striking())
+                foreach (var hit in _hits)
+                    if (hit.collider.gameObject.GetComponent<Monster>() is { } monster) monster.Damaged(1);
             _hits.Clear();
         }
         while (isShooting);

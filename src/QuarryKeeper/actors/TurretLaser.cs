@@ -96,12 +96,12 @@ public class TurretLaser : Building
                 var obj = hit.collider.gameObject;
                 if (obj.GetComponent<Monster>() is { } monster)
                 {
-                    monster.Damaged(1);
+                    using (Striking()) monster.Damaged(1);
                     Vfx?.ShowParticle(Vfx.bulletParticle, hit.point, SparkLifetime);
                 }
                 else if (obj.GetComponent<TileMined>() is { } tile && !attacking)
                 {
-                    tile.Damaged(true, 1);
+                    using (Striking()) tile.Damaged(true, 1);
                     attacking = true;
                     laserAudio.PlayAudio();
                     DelayedCall(cooldown, () => attacking = false, realTime: true);

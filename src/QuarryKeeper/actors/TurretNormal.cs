@@ -60,6 +60,7 @@ public class TurretNormal : CooldownBuilding
     public void SpawnBullet(Transform spawner)
     {
         if (FiringDirection() is not { } dir) return;
+        using var by = Striking();
         BulletSpawn.Fire(engine, BulletParent, bullet, spawner.position, spawner.rotation, dir);
     }
 }

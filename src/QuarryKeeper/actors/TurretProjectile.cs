@@ -87,6 +87,7 @@ public class TurretProjectile : CooldownBuilding
     /// <summary>The strike event: one shell from the muzzle, lobbed at the aim point of the monster then nearest.</summary>
     public void Shoot()
     {
+        using var by = Striking();
         var from = spawner ?? transform;
         var v = BallisticVelocity(AimPoint(GetTarget()), ShotAngle);
         BulletSpawn.Fire(engine, BulletParent, bullet, from.position, 0f, v);

@@ -1,11 +1,15 @@
 using System.Numerics;
 using QuarryKeeper.Engine;
+using QuarryKeeper.Level;
+using QuarryKeeper.Profile;
+using QuarryKeeper.Startup;
 
 namespace QuarryKeeper.Home;
 
 /// <summary>
 /// The journal: three tabs listing every monster, block and item of the catalogue as tiles. What the
-/// player has met is open and leads to its page; the rest shows locked.
+/// player has met is open and leads to its page; the rest shows locked. A fourth tab lists what each
+/// gadget kind has done over every level played.
 /// </summary>
 public class UIPopupJournal : Component
 {
@@ -13,6 +17,10 @@ public class UIPopupJournal : Component
     public UIJournalOre? panelBlock;
     public UIJournalItem? panelItem;
     public Toggle? monsterToggle;
+    /// <summary>The gadget totals page, its rows' parent and row template, and the line shown while it is empty.</summary>
+    public GameObject? panelGadgets, gadgetsEmpty;
+    public Transform? gadgetRows;
+    public ObjectTemplate? gadgetRowTemplate;
 
     public void Init()
     {
@@ -45,6 +53,24 @@ public class UIPopupJournal : Component
         if (on) panelItem?.InitGadgetList();
     }
 
+    public void ToggleGadgets(bool on)
+    {
+        panelGadgets?.SetActive(on);
+        if (on) ShowGadgetTotals(SaveManager.instance?.playerData.gadgetStats ?? new Dictionary<string, GadgetStatsData>());
+    }
+
+    /// <summary>One row per kind, the most damage first.</summary>
+    public void ShowGadgetTotals(IReadOnlyDictionary<string, GadgetStatsData> totals)
+    {
+        if (gadgetRows == null) return;
+        foreach (var row in gadgetRows.children.ToList()) engine.Destroy(row.gameObject);
+        var gadgets = GameManager.instance?.gadgets;
+        if (gadgetRowTemplate != null)
+            foreach (var (kind, t) in totals.Where(e => e.Value != null).OrderByDescending(e => e.Value.damage).ThenBy(e => e.Key, StringComparer.Ordinal))
+                Instantiate(gadgetRowTemplate, gadgetRows).GetComponent<GadgetStatsRow>()?.Init(kind, t.damage, t.kills, t.blocks, gadgets);
+        gadgetsEmpty?.SetActive(totals.Count == 0);
+    }
+
     public void BackButton()
     {
         if (UIManager.instance is { } ui) ui.PopupTransition(gameObject, false);
@@ -54,19 +80,32 @@ public class UIPopupJournal : Component
     // ---------- building ----------
 
     private static readonly Vector2 BoxSize = new(1000, 610);
-    private static readonly Vector2 TabSize = new(250, 64);
+    private static readonly Vector2 TabSize = new(214, 64);
+    private const float GadgetRowWidth = 860f;
 
     public static UIPopupJournal Build(UIKit kit, Transform parent)
     {
         var parts = kit.Popup("Journal Popup", parent, BoxSize, "Home/Journal");
         var box = parts.box;
 
-        var tabs = kit.Node("Tabs", box).Place(anchor: UIKit.Top, offset: new Vector2(0, -72), size: new Vector2(3 * TabSize.X + 2 * 16, TabSize.Y));
+        var tabs = kit.Node("Tabs", box).Place(anchor: UIKit.Top, offset: new Vector2(0, -72), size: new Vector2(4 * TabSize.X + 3 * 16, TabSize.Y));
         var group = kit.Add<ToggleGroup>(tabs.gameObject, g => g.allowSwitchOff = false);
         var pages = kit.Node("Pages", box).Place(anchor: UIKit.Bottom, offset: new Vector2(0, 66), size: new Vector2(924, 408));
         var monsters = UIJournalMonster.Build(kit, pages);
         var blocks = UIJournalOre.Build(kit, pages);
         var items = UIJournalItem.Build(kit, pages);
+        var totals = kit.Node("Gadgets", pages).Stretch();
+        GadgetStatsRow.Header(kit, totals, GadgetRowWidth).Place(anchor: UIKit.Top, offset: new Vector2(0, -4), size: new Vector2(GadgetRowWidth, 30));
+        var rows = kit.Node("Rows", totals).Stretch(top: 40);
+        kit.Add<VerticalLayoutGroup>(rows.gameObject, g =>
+        {
+            g.spacing = 4;
+            g.childAlignment = TextAnchor.UpperCenter;
+        });
+        var none = kit.Txt("None", totals, 22, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
+        none.rectTransform.Stretch(top: 40);
+        kit.Localize(none, "Stats/JournalNone");
+        totals.gameObject.SetActive(false);
 
         var hint = kit.Txt("Hint", box, 19, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
         hint.rectTransform.Place(anchor: UIKit.Bottom, offset: new Vector2(0, 22), size: new Vector2(900, 32));
@@ -80,12 +119,17 @@ public class UIPopupJournal : Component
             p.panelMonster = monsters;
             p.panelBlock = blocks;
             p.panelItem = items;
+            p.panelGadgets = totals.gameObject;
+            p.gadgetRows = rows;
+            p.gadgetRowTemplate = GadgetStatsRow.Template(kit, GadgetRowWidth);
+            p.gadgetsEmpty = none.gameObject;
         });
         (string name, string label, string icon, Action<bool> toggled)[] tabList =
         {
             ("Monsters", "Journal/Monsters", "monsters/slime/idle_0", popup.ToggleMonster),
             ("Blocks", "Journal/Blocks", "ores/copper", popup.ToggleOre),
             ("Items", "Journal/Items", "items/ore_ruby", popup.ToggleItem),
+            ("Gadgets", "Stats/Journal", "icons/energy", popup.ToggleGadgets),
         };
         for (var i = 0; i < tabList.Length; i++)
         {

@@ -36,6 +36,9 @@ public abstract class Bullet : Component, IPoolable
     /// <summary>The bullet's body, found at <see cref="InitBullet"/>.</summary>
     public PhysicsBody? rb;
 
+    /// <summary>The kind that fired it ("Captain" for the captain's shots), or null: what it hits counts for that kind.</summary>
+    public string? source;
+
     /// <summary>A contact has been handled during this frame.</summary>
     protected bool isCollide;
 
@@ -43,6 +46,8 @@ public abstract class Bullet : Component, IPoolable
     public virtual void InitBullet(Vector2 dir)
     {
         rb = GetComponent<PhysicsBody>();
+        // Whoever is striking as it is fired (a pooled bullet forgets its last shooter here).
+        source = GadgetStats.Of(engine).current;
         if (shootParticle != null) VfxControl.instance?.ShowParticle(shootParticle, transform.position, EffectLifetime);
         shootAudio.PlayAudio();
     }
@@ -53,6 +58,9 @@ public abstract class Bullet : Component, IPoolable
         var length = dir.Length();
         return length > 0.00001f ? dir / length : Vector2.Zero;
     }
+
+    /// <summary>The shooter named by the bullet on <paramref name="obj"/>, or null.</summary>
+    public static string? SourceOf(GameObject? obj) => obj?.GetComponent<Bullet>()?.source;
 
     /// <summary>What a contact with <paramref name="other"/> does; the base does nothing.</summary>
     public virtual void Collide(GameObject? other) { }
@@ -81,6 +89,8 @@ public abstract class Bullet : Component, IPoolable
     {
         if (isCollide) return;
         isCollide = true;
+        // A blast or a split made by this contact counts for the same shooter.
+        using var by = GadgetStats.Of(engine).By(source);
         Collide(other);
     }
 

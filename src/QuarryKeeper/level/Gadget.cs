@@ -39,6 +39,12 @@ public class Gadget : Component, IWorldPointerDownHandler
     protected CameraImpulseSource? impulseSource;
 
     private bool _destroying;
+    /// <summary>
+    /// Names this gadget's kind as the striker until the scope ends: what it hurts or breaks inside, and
+    /// the bullets it fires, count for it. Never hold one across a routine's wait.
+    /// </summary>
+    protected GadgetStats.Scope Striking() =>
+        GadgetStats.Of(engine).By(soGadget?.id);
 
     /// <summary>True once <see cref="DestroyGadget"/> ran; the object may still be there until the frame ends.</summary>
     public bool isDestroyed => _destroying || destroyed;

@@ -186,6 +186,25 @@ public class GadgetControl : Component
         EndSelection(card);
     }
 
+    /// <summary>
+    /// Lets go of whatever is held: a selected card as a press elsewhere would, a dragged card with nothing
+    /// placed, a placed gadget being moved back to its cell. False when nothing was held.
+    /// </summary>
+    public bool CancelHeld()
+    {
+        if (_selecting && uiDragGadget != null)
+        {
+            LetGoOfSelection();
+            return true;
+        }
+        if (uiDragGadget == null && dragGadget == null) return false;
+        _cancelDrag = true;
+        return true;
+    }
+
+    // The drag in progress was called off: the routine ends at its next look, leaving things as they were.
+    private bool _cancelDrag;
+
     private void EndSelection(UIGadget card)
     {
         if (uiDragGadget == card) uiDragGadget = null;
@@ -231,6 +250,7 @@ public class GadgetControl : Component
         }
         gadget.Init(_uiGadget, _grid);
         var level = FindPlay();
+        GadgetStats.Of(engine).Placed(so.id);
         level?.ReportObjective(ObjectiveType.deployGadget, 1);
         level?.ChangeMana(so.mana);
         onGadgetPlaced?.Invoke();
@@ -447,7 +467,8 @@ public class GadgetControl : Component
         Tiles?.ShowBigGrid(true, so.onGround);
         BigGridUnit? target = null;
         var input = engine.input;
-        while (uiDragGadget == card && input.pointerHeld)
+        _cancelDrag = false;
+        while (uiDragGadget == card && input.pointerHeld && !_cancelDrag)
         {
             target = CellUnderPointer(so);
             if (target != null) ShowReach(so, target, target.GridPos());
@@ -460,8 +481,10 @@ public class GadgetControl : Component
                 yield return Wait.Frame;
                 waited += time.deltaTime;
             }
-            while (waited < DragPoll && uiDragGadget == card && input.pointerHeld);
+            while (waited < DragPoll && uiDragGadget == card && input.pointerHeld && !_cancelDrag);
         }
+        if (_cancelDrag) target = null;
+        _cancelDrag = false;
         isDragging = false;
         HideReach();
         Tiles?.ShowBigGrid(false, so.onGround);
@@ -481,7 +504,8 @@ public class GadgetControl : Component
         if (so != null) Tiles?.ShowBigGrid(true, so.onGround);
         BigGridUnit? target = null;
         var input = engine.input;
-        while (!gadget.isDestroyed && input.pointerHeld)
+        _cancelDrag = false;
+        while (!gadget.isDestroyed && input.pointerHeld && !_cancelDrag)
         {
             target = so != null ? CellUnderPointer(so) : null;
             if (target != null) ShowReach(gadget, target, target.GridPos());
@@ -493,8 +517,11 @@ public class GadgetControl : Component
                 yield return Wait.Frame;
                 waited += time.deltaTime;
             }
-            while (waited < DragPoll && !gadget.isDestroyed && input.pointerHeld);
+            while (waited < DragPoll && !gadget.isDestroyed && input.pointerHeld && !_cancelDrag);
         }
+        var cancelled = _cancelDrag;
+        _cancelDrag = false;
+        if (cancelled) target = null;
         isDragging = false;
         HideReach();
         FindHud()?.ShowBin(false);
@@ -508,7 +535,7 @@ public class GadgetControl : Component
                 gadget.OnEndDrag(card, target);
                 onGadgetMoved?.Invoke();
             }
-            else if (insideBin)
+            else if (insideBin && !cancelled)
             {
                 previous.gadget = null;
                 FindHud()?.InsideBin(false);

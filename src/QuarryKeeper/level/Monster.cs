@@ -77,6 +77,8 @@ public partial class Monster : Component
     protected MonsterControl? Control => _control ??= MonsterControl.instance;
 
     private ItemControl? _items;
+    /// <summary>The level's recorder of who dealt what.</summary>
+    protected GadgetStats Stats => GadgetStats.Of(engine);
 
     /// <summary>The item control its drops are thrown through, kept; looked up again only while none is kept or the kept one is gone.</summary>
     protected ItemControl? Items => _items is { destroyed: false } ? _items : _items = ItemControl.instance;
@@ -156,6 +158,7 @@ public partial class Monster : Component
     public virtual void Damaged(int damage)
     {
         if (currentHealth <= 0 || !IsPlaying) return;
+        Stats.MonsterHit(Math.Min(damage, currentHealth), damage >= currentHealth);
         currentHealth -= damage;
         ShowHealthBar(true);
         SetFill(currentHealth / HealthStat());
@@ -222,7 +225,9 @@ public partial class Monster : Component
         _contactFrame = time.frameCount;
         var other = collision.gameObject;
         var body = collision.body?.gameObject;
-        if (other.CompareTag(BulletTag) || body?.CompareTag(BulletTag) == true) Damaged(1);
+        if (!other.CompareTag(BulletTag) && body?.CompareTag(BulletTag) != true) return;
+        using var by = Stats.By(Bullet.SourceOf(body ?? other));
+        Damaged(1);
     }
 
     // ---------- timed effects ----------

@@ -64,6 +64,9 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
     public TutorialManager? tutorials;
     public UIPlayManager? hud;
 
+    /// <summary>What each gadget kind did in this level (cleared at the level start).</summary>
+    public GadgetStats stats => GadgetStats.Of(engine);
+
     /// <summary>The order the level start ran its steps in (what a test checks).</summary>
     public readonly List<string> startLog = new();
 
@@ -98,6 +101,7 @@ public partial class PlayManager : Component, PlayerControl.ILevelState, GadgetC
         isPlaying = false;
         _waveClosing = false;
         currentWaveIndex = 0;
+        stats.Clear();
 
         var captain = EquipmentManager.EquippedCaptain;
         var profile = SaveManager.instance?.playerData;

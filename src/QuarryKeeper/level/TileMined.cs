@@ -93,6 +93,7 @@ public class TileMined : Tile
         hurtTween = null;
         if (currentHealth <= 0)
         {
+            Stats.BlockBroken();
             BreakTile(_fromPlayer);
             return;
         }
@@ -122,6 +123,8 @@ public class TileMined : Tile
     }
 
     private ItemControl? _items;
+    /// <summary>The level's recorder of who broke what.</summary>
+    private GadgetStats Stats => GadgetStats.Of(engine);
 
     /// <summary>The item control its drops are thrown through, kept; looked up again only while none is kept or the kept one is gone (tiles come from the pool).</summary>
     private ItemControl? Items => _items is { destroyed: false } ? _items : _items = ItemControl.instance;
@@ -149,7 +152,8 @@ public class TileMined : Tile
         if (!other.CompareTag(BulletTag) && body?.CompareTag(BulletTag) != true) return;
         // The collision object is reused by the physics system: keep the point before anything else runs.
         var point = collision.contactCount > 0 ? collision.GetContact(0).point : transform.position;
-        Damaged(FromPlayer(body ?? other), 1);
+        using (Stats.By(Bullet.SourceOf(body ?? other)))
+            Damaged(FromPlayer(body ?? other), 1);
         gridUnit?.control.ShowParticle(gridUnit.control.dirtParticle, point, 2f);
     }
 

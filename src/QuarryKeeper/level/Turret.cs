@@ -55,6 +55,7 @@ public abstract class Turret : Component, IWorldPointerDownHandler
     {
         if (template == null) return null;
         var from = spawner ?? transform;
+        using var by = GadgetStats.Of(engine).By(GadgetStats.Captain);
         var obj = engine.pool.Take(template, from.position, from.rotation, Player?.bulletParent);
         var bullet = obj.GetComponent<Bullet>();
         if (bullet == null)

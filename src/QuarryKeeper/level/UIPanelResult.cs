@@ -49,6 +49,18 @@ public class UIPanelResult : Component
     /// <summary>The title, bound to "Level/Win" or "Level/Lose".</summary>
     public LocalizedText? title;
 
+    /// <summary>The two pages: objectives and loot, and what each gadget kind did.</summary>
+    public GameObject? summaryPage, statsPage;
+    /// <summary>Parent of the gadget rows, under the column titles.</summary>
+    public Transform? statsParent;
+    public ObjectTemplate? statsTemplate;
+    /// <summary>Shown on the gadget page when no gadget dealt or was placed.</summary>
+    public GameObject? statsEmpty;
+    /// <summary>The page button's label: it names the page it leads to.</summary>
+    public LocalizedText? pageLabel;
+    /// <summary>The gadget page is the one shown.</summary>
+    public bool showingStats { get; private set; }
+
     /// <summary>The next button was earned: a win below the world's last level (decided at set-up, before the world advances).</summary>
     public bool nextOpen { get; private set; }
 
@@ -85,6 +97,9 @@ public class UIPanelResult : Component
             foreach (var loot in loots)
                 Instantiate(lootTemplate, lootParent).GetComponent<UILootNode>()?.Init(loot);
 
+        ShowGadgetStats(GadgetStats.Of(engine));
+        ShowPage(false);
+
         StopRoutine(nameof(SlideIn));
         StartRoutine(SlideIn(), nameof(SlideIn));
 
@@ -97,7 +112,33 @@ public class UIPanelResult : Component
         if (SaveManager.instance != null)
             foreach (var loot in loots)
                 InventoryManager.AddToInventory(loot.drop.id, loot.amount);
+        // The journal's running totals, saved with the rest of the result.
+        if (SaveManager.instance?.playerData is { } profile) GadgetStats.Of(engine).AddTo(profile.gadgetStats);
     }
+
+    /// <summary>One row per gadget kind of the level, in the order they were first placed or struck.</summary>
+    private void ShowGadgetStats(GadgetStats stats)
+    {
+        if (statsParent == null) return;
+        foreach (var row in statsParent.children.ToList()) engine.Destroy(row.gameObject);
+        var gadgets = GameManager.instance?.gadgets;
+        if (statsTemplate != null)
+            foreach (var row in stats.rows)
+                Instantiate(statsTemplate, statsParent).GetComponent<GadgetStatsRow>()?.Init(row.kind, row.damage, row.kills, row.blocks, gadgets);
+        statsEmpty?.SetActive(stats.rows.Count == 0);
+    }
+
+    /// <summary>Shows the gadget page (true) or the objectives and loot (false).</summary>
+    public void ShowPage(bool gadgetsPage)
+    {
+        showingStats = gadgetsPage;
+        summaryPage?.SetActive(!gadgetsPage);
+        statsPage?.SetActive(gadgetsPage);
+        if (pageLabel != null) pageLabel.key = gadgetsPage ? "Stats/ShowSummary" : "Stats/ShowGadgets";
+    }
+
+    /// <summary>The page button: the other page.</summary>
+    public void TogglePage() => ShowPage(!showingStats);
 
     /// <summary>A copy of the star template: lit for an objective starred now or in an earlier play.</summary>
     private void ShowStar(Transform template, bool earned)
@@ -167,6 +208,7 @@ public class UIPanelResult : Component
 
     private static readonly Vector2 BoxSize = new(820, 580);
     private const float RowWidth = 768f, StarSize = 84f;
+    private static readonly Vector2 PageButtonSize = new(200, 58);
     /// <summary>How far above its canvas the panel draws (the warning banner sits at +500).</summary>
     private const int ResultLayer = 100;
 
@@ -209,7 +251,8 @@ public class UIPanelResult : Component
         starTemplate.rectTransform.sizeDelta = new Vector2(StarSize, StarSize);
         starTemplate.gameObject.SetActive(false);
 
-        var quests = Well(kit, box, "Objectives", -146, 186);
+        var summary = kit.Node("Summary", box).Stretch();
+        var quests = Well(kit, summary, "Objectives", -146, 186);
         kit.Add<VerticalLayoutGroup>(quests.gameObject, g =>
         {
             g.spacing = 6;
@@ -217,13 +260,31 @@ public class UIPanelResult : Component
             g.childAlignment = TextAnchor.UpperCenter;
         });
 
-        var lootWell = Well(kit, box, "Loot", -344, 84);
+        var lootWell = Well(kit, summary, "Loot", -344, 84);
         kit.Add<HorizontalLayoutGroup>(lootWell.gameObject, g =>
         {
             g.spacing = 6;
             g.padding = new Padding(10, 10, 10, 10);
             g.childAlignment = TextAnchor.MiddleCenter;
         });
+
+        // The gadget page covers both wells of the summary.
+        var statsPage = kit.Node("Gadget Stats", box).Stretch();
+        var statsWell = Well(kit, statsPage, "Gadgets", -146, 282);
+        GadgetStatsRow.Header(kit, statsWell, RowWidth - 24).Place(anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -8), size: new Vector2(RowWidth - 24, 30), pivot: new Vector2(0.5f, 1));
+        var statRows = kit.Node("Rows", statsWell).Stretch(top: 40, bottom: 8);
+        kit.Add<VerticalLayoutGroup>(statRows.gameObject, g =>
+        {
+            g.spacing = 4;
+            g.childAlignment = TextAnchor.UpperCenter;
+        });
+        var empty = kit.Txt("None", statsWell, 22, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
+        empty.rectTransform.Stretch(top: 40);
+        kit.Localize(empty, "Stats/None");
+
+        var pageButton = kit.LabelButton("Page", box, "ui/button", null, "Stats/ShowGadgets", UIKit.GoldInk, PageButtonSize);
+        pageButton.gameObject.rectTransform.Place(anchor: new Vector2(1, 1), offset: new Vector2(-28, -96), size: PageButtonSize, pivot: new Vector2(1, 0.5f));
+        var pageLabel = pageButton.gameObject.GetComponentInChildren<LocalizedText>();
 
         var buttons = kit.Node("Buttons", box).Place(anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 40), size: new Vector2(RowWidth, 84));
         buttons.pivot = new Vector2(0.5f, 0);
@@ -249,7 +310,15 @@ public class UIPanelResult : Component
             r.starOff = kit.Sprite("icons/star_empty");
             r.homeButton = home.gameObject;
             r.nextButton = next.gameObject;
+            r.summaryPage = summary.gameObject;
+            r.statsPage = statsPage.gameObject;
+            r.statsParent = statRows;
+            r.statsTemplate = GadgetStatsRow.Template(kit, RowWidth - 24);
+            r.statsEmpty = empty.gameObject;
+            r.pageLabel = pageLabel;
         });
+        pageButton.onClick.AddListener(panel.TogglePage);
+        statsPage.gameObject.SetActive(false);
         home.onClick.AddListener(panel.GoHome);
         next.onClick.AddListener(panel.GoNext);
         home.gameObject.SetActive(false);

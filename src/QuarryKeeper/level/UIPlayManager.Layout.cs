@@ -275,6 +275,9 @@ public class LevelKeys : Component
         }
         var pauseKey = bindings[LevelAction.Pause];
         var back = input.KeyReleased(Key.Escape);
+        // A right click or Escape first lets go of what the player holds (a card, a gadget being moved).
+        if ((back || input.secondaryPressed) && open == null && !ended && (play?.gadgets ?? GadgetControl.instance) is { } gadgets && gadgets.CancelHeld())
+            return;
         if (back || pauseKey != Key.Escape && input.KeyPressed(pauseKey))
         {
             if (open != null) Close(open);

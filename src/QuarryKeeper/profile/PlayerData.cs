@@ -46,4 +46,6 @@ public class PlayerData
     public string? dailyShopTime;
     /// <summary>The daily shop's offers, one per offer card.</summary>
     public List<ShopDailyData> dailyShopItems = new();
+    /// <summary>Gadget id (or "Captain") to what it has done over every level played; absent in older files.</summary>
+    public Dictionary<string, GadgetStatsData> gadgetStats = new();
 }

@@ -36,6 +36,7 @@ internal static class ProfileGraph
         allWorlds = { World(10, OddLocalTime, ChestType.big), World(4, OddUtcTime, ChestType.medium) },
         dailyShopTime = "3/10/2025 9:30:00 AM",
         dailyShopItems = { new ShopDailyData("g1", 3) { sold = true }, new ShopDailyData("g2", 1) },
+        gadgetStats = { ["g1"] = new GadgetStatsData { damage = 40, kills = 7, blocks = 3 } },
     };
 
     private static WorldData World(int lastLevel, DateTime shopTime, ChestType chest) => new()

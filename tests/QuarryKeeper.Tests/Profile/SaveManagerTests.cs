@@ -68,6 +68,7 @@ public sealed class SaveManagerTests : GameTest
                 "playerLevel", "playerLeveData", "startDailyTime", "lastDailyTime", "inventories", "activeSlot", "equippedCaptain",
                 "allCaptains", "equippedGadgets", "allGadgets", "dailyTime", "weeklyTime", "reputations", "currentWorld",
                 "currentWorldLevel", "latestWorld", "allWorlds", "dailyShopTime", "dailyShopItems",
+                "gadgetStats",
             },
             root.EnumerateObject().Select(p => p.Name));
 
