@@ -29,7 +29,7 @@ public sealed class MetaJourneyTests : GameTest
         var chestsOpened = 0;
         var levelUps = 0;
         string? lastAction = null, lastScene = null;
-        for (var frame = 0; frame < 90_000; frame++)
+        for (var frame = 0; frame < 160_000; frame++)
         {
             _run.engine.Step(GameRun.Frame);
             var scene = _run.engine.scenes.activeScene;
@@ -39,8 +39,9 @@ public sealed class MetaJourneyTests : GameTest
             if (action != lastAction && action == "chest: open") chestsOpened++;
             if (action != lastAction && action?.StartsWith("gadgets: level up ", StringComparison.Ordinal) == true) levelUps++;
             lastAction = action;
-            // Past the third result, a while at home: long enough to open what the tokens pay for.
-            if (homeAfterResult.Count >= 3 && results >= 3 && bot.history.Count > 0 && bot.history[^1] == "world: next level") break;
+            // Past the third result (and the first level-up, which waits for the parts of a few levels), a while at
+            // home: long enough to open what the tokens pay for.
+            if (homeAfterResult.Count >= 3 && results >= 3 && levelUps > 0 && bot.history.Count > 0 && bot.history[^1] == "world: next level") break;
         }
 
         Assert.True(results >= 3, $"three levels were not played: {bot.Describe()}");
