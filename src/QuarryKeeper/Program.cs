@@ -27,7 +27,7 @@ public static class Program
         var frames = new Option<string?>("--frames") { Description = "Quit (saving as on application quit) after N frames.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before quitting (window only)." };
         var font = new Option<string?>("--font") { Description = "Use this TrueType font file instead of the system's." };
-        var scene = new Option<string?>("--scene") { Description = "The first scene (Start by default; Demo and UiDemo show engine features, Monsters every monster kind)." };
+        var scene = new Option<string?>("--scene") { Description = "The first scene (Start by default; Demo and UiDemo show engine features, Monsters every monster kind, GadgetShowcase and ReachShowcase the gadget kinds)." };
         var level = new Option<string?>("--level") { Description = "Select world W, level L (both from 1), for example 1-3, before the first scene.", HelpName = "W-L" };
         var difficulty = new Option<string?>("--difficulty") { Description = "easy, medium or hard for the selected level (medium needs 25 stars in its world, hard 50).", HelpName = "NAME" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in bot plays, through the same taps and drags a player uses." };
