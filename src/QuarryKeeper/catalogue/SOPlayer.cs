@@ -14,6 +14,21 @@ public partial class SOPlayer : DefinitionAsset
     // Monsters
     /// <summary>Seconds between monster spawns in a wave.</summary>
     public float spawnInterval;
+    /// <summary>
+    /// The share of <see cref="spawnInterval"/> between two releases on each difficulty (easy, medium, hard). A
+    /// harder wave has two or three times the monsters; released at the same pace it would only last longer (more
+    /// shooting time for the captain), so it comes denser instead. A missing entry reads as 1.
+    /// </summary>
+    public List<float> spawnIntervalScale = new();
+
+    /// <summary>Seconds between two releases on <paramref name="difficulty"/> (never below a twentieth of a second).</summary>
+    public float SpawnIntervalAt(int difficulty)
+    {
+        var scale = difficulty >= 0 && difficulty < spawnIntervalScale.Count ? spawnIntervalScale[difficulty] : 1f;
+        return Math.Max(MinSpawnInterval, spawnInterval * scale);
+    }
+
+    public const float MinSpawnInterval = 0.05f;
 
     // Ads Reward
     /// <summary>World tokens granted for watching an advert in the token popup.</summary>

@@ -120,6 +120,7 @@ public class MonsterControl : Component
     /// </summary>
     public void StartSpawning(Catalogue.Level level, int difficulty)
     {
+        _difficulty = difficulty;
         nextEnemies = new List<SOMonster>();
         if (level.waves.Count == 0)
         {
@@ -194,8 +195,10 @@ public class MonsterControl : Component
         }
     }
 
-    /// <summary>Seconds between two releases: the player definition's spawnInterval.</summary>
-    public float SpawnInterval => Game is { } game ? game.playerStat.spawnInterval : 0f;
+    /// <summary>Seconds between two releases: the player definition's spawnInterval, scaled for the difficulty of the wave made last.</summary>
+    public float SpawnInterval => Game is { } game ? game.playerStat.SpawnIntervalAt(_difficulty) : 0f;
+
+    private int _difficulty;
 
     // A kept manager: looked up again only while none is kept or the kept one is gone.
     private GameManager? _game;

@@ -105,6 +105,25 @@ public sealed class MonsterSpawningTests : GameTest
         Assert.NotEqual("FFFWWWWWWWWW", order);
     }
 
+    [Theory]
+    [InlineData(Difficulty.Easy, 1.5f)]
+    [InlineData(Difficulty.Medium, 0.75f)]
+    [InlineData(Difficulty.Hard, 0.3f)]
+    public void A_harder_wave_is_released_closer_together_by_the_scale_of_its_difficulty(int difficulty, float expected)
+    {
+        var game = Game();
+        var player = QuarryKeeper.Startup.GameManager.instance!.playerStat;
+        player.spawnIntervalScale = new List<float> { 1f, 0.5f, 0.2f };
+        var level = new QuarryKeeper.Catalogue.Level { waves = { new Wave { waveNodes = { new WaveNode { monster = game.walker, amount = 1 } } } } };
+
+        game.control.StartSpawning(level, difficulty);
+
+        Assert.Equal(expected, game.control.SpawnInterval, 4);
+        // No scale given reads as the plain interval.
+        player.spawnIntervalScale = new List<float>();
+        Assert.Equal(1.5f, game.control.SpawnInterval, 4);
+    }
+
     [Fact]
     public void A_group_whose_scaled_count_is_zero_still_gives_one_monster()
     {
