@@ -17,4 +17,11 @@ public partial class SOWorld : DefinitionAsset
     public List<Level> levels = new();
     /// <summary>The world's tiles and scenery in a level; none keeps the quarry's look.</summary>
     public WorldLook? look;
+
+    /// <summary>The table of the worlds' names in each language, keyed by <see cref="worldName"/>.</summary>
+    public const string NamesTable = "Worlds";
+
+    /// <summary>The world's name in the selected language: its entry in <see cref="NamesTable"/>, else <see cref="worldName"/> as it stands.</summary>
+    public string DisplayName(Localization? localization) =>
+        localization?.GetTable(NamesTable)?.GetRawText(worldName) is { Length: > 0 } translated ? translated : worldName;
 }

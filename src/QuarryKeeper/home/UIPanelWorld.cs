@@ -74,7 +74,7 @@ public class UIPanelWorld : Component
         currentWorld.gameObject.SetActive(true);
         currentWorld.bg?.SetActive(true);
 
-        var name = manager.CurrentWorld.worldName;
+        var name = manager.CurrentWorld.DisplayName(engine.localization);
         if (manager.PlayerData.latestWorld < w)
         {
             // Its nodes show behind the lock panel, every one of them locked; no crate is put on it.

@@ -36,7 +36,7 @@ public class UIPopupLevelInfo : Component
         if (WorldManager.instance is not { destroyed: false } worlds) return;
         levelIndex = worlds.CurrentLevelIndex;
         if (titleText != null)
-            titleText.text = engine.localization?.GetString("Level", "LevelIntro", worlds.CurrentWorld.worldName, levelIndex + 1) ?? "";
+            titleText.text = engine.localization?.GetString("Level", "LevelIntro", worlds.CurrentWorld.DisplayName(engine.localization), levelIndex + 1) ?? "";
         if (questParent != null)
             engine.DestroyChildrenNow(questParent);
         if (starParent != null)

@@ -75,6 +75,8 @@ public class LocalizationManager : Component
     public void ChangeLang(int index)
     {
         localization.SelectLocale(index);
+        // The world's name is a text of the language too.
+        ChangeWorld();
         engine.prefs.SetString(LangKey, localization.SelectedLocale.ToString());
         RefreshLocalized();
     }
@@ -84,7 +86,7 @@ public class LocalizationManager : Component
     {
         var worlds = WorldManager.instance;
         if (worlds == null || worlds.CurrentWorldIndex < 0 || worlds.CurrentWorldIndex >= worlds.catalogue.worlds.Count) return;
-        ChangeWorld(worlds.CurrentWorld.worldName);
+        ChangeWorld(worlds.CurrentWorld.DisplayName(localization));
     }
 
     /// <summary>"world-level": the current level index + 1.</summary>

@@ -55,4 +55,23 @@ public sealed class WorldLookTests : GameTest
         Assert.All(looks, l => Assert.True(_run.engine.sprites.TryGet(l!.sky, out _) && _run.engine.sprites.TryGet(l.wall, out _)
             && _run.engine.sprites.TryGet(l.deep, out _) && _run.engine.sprites.TryGet(l.ground, out _), l!.sky));
     }
+
+    [Theory]
+    [InlineData("en", 1, "Frosthollow")]
+    [InlineData("es", 1, "Hondonada Helada")]
+    [InlineData("es", 2, "Fragua Ceniza")]
+    [InlineData("es", 0, "Amberdeep")]
+    public void A_worlds_name_is_shown_in_the_language_chosen(string language, int world, string expected)
+    {
+        _run.Load("Home");
+        _run.Frames(2);
+        var texts = QuarryKeeper.Services.LocalizationManager.instance!;
+        texts.ChangeLang(_run.engine.localization!.Locales.ToList().FindIndex(l => l.code == language));
+        WorldManager.instance!.CurrentWorldIndex = world;
+        _run.Frames(1);
+
+        Assert.Equal(expected, WorldManager.instance.CurrentWorld.DisplayName(_run.engine.localization));
+        Assert.True(_run.engine.localization.TryGetGlobal("world-name", out var shown));
+        Assert.Equal(expected, shown);
+    }
 }
