@@ -163,14 +163,14 @@ public class UIPopupSetting : Component, IPopupInit
         switch (bindings.TryBind(action, key, out var holder))
         {
             case BindResult.Bound:
-                SetMessage(Say("KeyBound", ActionName(action), KeyBindings.KeyName(key)));
+                SetMessage(Say("KeyBound", ActionName(action), KeyBindings.KeyName(key, engine.localization)));
                 break;
             case BindResult.Kept:
-                SetMessage(Say("KeyKept", KeyBindings.KeyName(key)));
+                SetMessage(Say("KeyKept", KeyBindings.KeyName(key, engine.localization)));
                 audio?.warning.PlayAudio();
                 break;
             default:
-                SetMessage(Say("KeyTaken", KeyBindings.KeyName(key), ActionName(holder)));
+                SetMessage(Say("KeyTaken", KeyBindings.KeyName(key, engine.localization), ActionName(holder)));
                 audio?.warning.PlayAudio();
                 break;
         }
@@ -205,7 +205,7 @@ public class UIPopupSetting : Component, IPopupInit
     private void RefreshKeys()
     {
         foreach (var (action, label) in keyLabels)
-            label.text = capturing == action ? "…" : KeyBindings.KeyName(bindings[action]);
+            label.text = capturing == action ? "…" : KeyBindings.KeyName(bindings[action], engine.localization);
     }
 
     private void SetMessage(string text)

@@ -36,7 +36,7 @@ public sealed class KeyHints : Component
     private void Ensure(GameObject? target, Key key, Vector2 corner)
     {
         if (target == null || target.destroyed) return;
-        var name = KeyBindings.KeyName(key);
+        var name = KeyBindings.KeyName(key, engine.localization);
         var cap = target.transform.Find(HintName);
         if (cap?.gameObject.GetComponentInChildren<Text>() is { } shown)
         {

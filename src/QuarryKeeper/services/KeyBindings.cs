@@ -108,6 +108,16 @@ public sealed class KeyBindings
         return BindResult.Bound;
     }
 
+    /// <summary>
+    /// How a key is written on buttons in the selected language: the keys with a word for a name ("Space") come
+    /// from the "Keys" table when it has them, the others are written as on the keyboard ("F", "1", "Esc", "←").
+    /// </summary>
+    public static string KeyName(Key key, Localization? localization) =>
+        localization?.GetTable(NamesTable)?.GetRawText(key.ToString()) is { Length: > 0 } word ? word : KeyName(key);
+
+    /// <summary>The table of key names that are words, keyed by the key's name.</summary>
+    public const string NamesTable = "Keys";
+
     /// <summary>How a key is written on buttons: "Space", "F", "1", "Esc", "←".</summary>
     public static string KeyName(Key key) => key switch
     {

@@ -127,4 +127,17 @@ public sealed class DesktopSettingsTests : IDisposable
         next.audio.GetFloat(AudioMixer.EffectsVolumeParameter, out effects);
         Assert.Equal((-12.04f, AudioMixer.SilentDb), (MathF.Round(music, 2), effects));
     }
+
+    [Theory]
+    [InlineData("en", Key.Space, "Space")]
+    [InlineData("es", Key.Space, "Espacio")]
+    [InlineData("es", Key.Escape, "Esc")]
+    [InlineData("es", Key.D3, "3")]
+    public void A_key_with_a_word_for_a_name_is_written_in_the_language_chosen(string language, Key key, string expected)
+    {
+        var localization = Localization.Load(Path.Combine(QuarryKeeper.Tests.Content.ShippedContent.Folder(), "Localization"), new Log { WriteToConsole = false });
+        Assert.True(localization.SelectLocale(language));
+
+        Assert.Equal(expected, KeyBindings.KeyName(key, localization));
+    }
 }
