@@ -1,5 +1,4 @@
 using QuarryKeeper.Engine;
-using QuarryKeeper.Level;
 
 namespace QuarryKeeper.Actors;
 
@@ -8,41 +7,12 @@ namespace QuarryKeeper.Actors;
 /// event every monster within <see cref="radius"/> is frozen for <see cref="duration"/> seconds and loses 1
 /// health, and the trap is gone. Blocks are not touched and it makes no sound of its own.
 /// </summary>
-public class ItemFreeze : Gadget
+public class ItemFreeze : ItemStepTrap
 {
     public float duration;
     public float radius;
-    public ObjectTemplate? explodePar;
 
-    private bool isCollide;
     private readonly List<Collider> _found = new();
 
-    /// <summary>A monster has set it off and the freeze is on its way.</summary>
-    public bool armed => isCollide;
-
-    public override void Init(UIGadget _uiGadget, BigGridUnit _grid)
-    {
-        Initiation(_uiGadget, _grid);
-        isCollide = false;
-    }
-
-    /// <summary>The strike event of the "attack" animation: every monster in the circle frozen and hurt by 1, then the trap is gone.</summary>
-    public void Explode()
-    {
-        if (isDestroyed) return;
-        using var by = Striking();
-        impulseSource?.GenerateImpulse();
-        VfxControl.instance?.ShowParticle(explodePar, transform.position, ItemBlast.EffectLifetime);
-        ItemBlast.FreezeMonsters(engine, transform.position, radius, duration, _found);
-        DestroyGadget();
-    }
-
-    protected internal override void OnTriggerEnter(Collider other)
-    {
-        if (isCollide || isDestroyed || !ItemSpike.IsMonster(other)) return;
-        isCollide = true;
-        // The blast waits for the attack animation's strike; a template without an animator blasts at once.
-        if (anim != null) anim.SetTrigger("attack");
-        else Explode();
-    }
+    protected override void Blast() => ItemBlast.FreezeMonsters(engine, transform.position, radius, duration, _found);
 }
