@@ -194,43 +194,12 @@ public class UIPanelShop : Component
 
         // Chests.
         var (chestRow, _) = Section(kit, content, "Shop/Chests", ShopCard.Size.Y);
-        var chests = new List<UIShopChest>();
-        foreach (var offer in offers.OfType<SOShopChest>())
-        {
-            var c = ShopCard.Make(kit, chestRow, "Chest " + offer.assetName, ShopCard.Size);
-            c.amount.gameObject.SetActive(false);
-            var chest = kit.Add<UIShopChest>(c.button.gameObject, s =>
-            {
-                s.titleText = c.title;
-                s.iconImage = c.icon;
-                s.costText = c.cost;
-                s.costImage = c.costIcon;
-                s.soShop = offer;
-                s.panel = panel;
-            });
-            c.button.onClick.AddListener(chest.OpenDealPanel);
-            chests.Add(chest);
-        }
+        var chests = offers.OfType<SOShopChest>().Select(o => OfferCard<UIShopChest, SOShopChest>(kit, chestRow, "Chest " + o.assetName, o, panel)).ToList();
 
         // Currency packs, paid in coins or gems.
         var (packRow, _) = Section(kit, content, "Shop/Packs", ShopCard.Size.Y);
-        var packs = new List<UIShopItem>();
-        foreach (var offer in offers.OfType<SOShopCurrency>().Where(o => o.currencyType != CurrencyType.real))
-        {
-            var c = ShopCard.Make(kit, packRow, "Pack " + offer.assetName, ShopCard.Size);
-            c.amount.gameObject.SetActive(false);
-            var pack = kit.Add<UIShopItem>(c.button.gameObject, s =>
-            {
-                s.titleText = c.title;
-                s.iconImage = c.icon;
-                s.costText = c.cost;
-                s.costImage = c.costIcon;
-                s.soShop = offer;
-                s.panel = panel;
-            });
-            c.button.onClick.AddListener(pack.OpenDealPanel);
-            packs.Add(pack);
-        }
+        var packs = offers.OfType<SOShopCurrency>().Where(o => o.currencyType != CurrencyType.real)
+            .Select(o => OfferCard<UIShopItem, SOShopCurrency>(kit, packRow, "Pack " + o.assetName, o, panel)).ToList();
 
         // Gem packs, bought through the store: a card's place in its row is its product.
         var (gemRow, _) = Section(kit, content, "Shop/Gems", ShopCard.GemSize.Y);
@@ -286,6 +255,25 @@ public class UIPanelShop : Component
     }
 
     /// <summary>A titled section of the shop: its row of cards and the section itself.</summary>
+    /// <summary>A card of an offer paid in coins or gems, in <paramref name="row"/>; a tap opens its description.</summary>
+    private static TCard OfferCard<TCard, TOffer>(UIKit kit, RectTransform row, string name, TOffer offer, UIPanelShop panel)
+        where TCard : UIShopOffer<TOffer>, new() where TOffer : SOShop
+    {
+        var c = ShopCard.Make(kit, row, name, ShopCard.Size);
+        c.amount.gameObject.SetActive(false);
+        var card = kit.Add<TCard>(c.button.gameObject, s =>
+        {
+            s.titleText = c.title;
+            s.iconImage = c.icon;
+            s.costText = c.cost;
+            s.costImage = c.costIcon;
+            s.soShop = offer;
+            s.panel = panel;
+        });
+        c.button.onClick.AddListener(card.OpenDealPanel);
+        return card;
+    }
+
     private static (RectTransform row, GameObject section) Section(UIKit kit, RectTransform content, string title, float cardHeight)
     {
         var height = cardHeight + 64;
