@@ -40,13 +40,17 @@ public class MonsterSix : MonsterStriker
 
     protected override bool Found() => GetTarget() != null;
 
-    /// <summary>The nearest hurt monster other than the healer within <see cref="rayDist"/>, or null.</summary>
+    /// <summary>
+    /// The nearest hurt monster within <see cref="rayDist"/> that is not a healer, or null. Healers do not
+    /// stop for one another: a band of healers standing to mend each other under fire would never move on,
+    /// and its wave would never end. A healer standing for someone else still mends the healers around it.
+    /// </summary>
     public Monster? GetTarget()
     {
         Neighbours();
         Monster? target = null;
         for (var i = 0; i < found.Count && target == null; i++)
-            if (Fellow(found[i]) is { healthFill: < 1f } m) target = m;
+            if (Fellow(found[i]) is { healthFill: < 1f } m and not MonsterSix) target = m;
         found.Clear();
         return target;
     }

@@ -66,11 +66,27 @@ public sealed class AutoPlayer : Component
         $"scene {engine.scenes.activeScene ?? "(none)"}, frame {time.frameCount}, {results} result panel(s) met; {status}; " +
         $"buffs picked: {(buffs.picks.Count == 0 ? "none" : string.Join(", ", buffs.picks))}; latest: {string.Join(" | ", history)}";
 
+    // A level stopped mid-wave: say which monsters kept the wave going and where they stand.
+    private static string MonstersLeft()
+    {
+        if (Level.MonsterControl.instance is not { destroyed: false } control) return "";
+        var parent = control.monsterParent;
+        var text = new System.Text.StringBuilder($"; monsters left: {parent.childCount}");
+        for (var i = 0; i < parent.childCount && i < 8; i++)
+        {
+            var child = parent.GetChild(i).gameObject;
+            var p = child.transform.position;
+            var monster = child.GetComponent<Level.Monster>();
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $" | {child.name} at ({p.X:0.0}, {p.Y:0.0}){(monster is { } m ? $" health {m.healthFill:0.00}{(m.moving ? " moving" : "")}{(m.frozen ? " frozen" : "")}" : "")}{(child.activeSelf ? "" : " inactive")}");
+        }
+        return text.ToString();
+    }
+
     private void OnQuitting()
     {
         var midLevel = view.Play is { isEnded: false };
         var line = "autoplay stops: " + Describe();
-        if (midLevel) engine.log.Warning(line);
+        if (midLevel) engine.log.Warning(line + MonstersLeft());
         else engine.log.Info(line);
     }
 

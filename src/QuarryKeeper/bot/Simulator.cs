@@ -63,6 +63,12 @@ public static class Simulator
         double meanStars, double meanWaves, double meanHealth, double meanLoot, double meanMinutes)
     {
         public double winRate => runs == 0 ? 0 : wins / (double)runs;
+
+        /// <summary>Mean minutes of the runs won (0 when none was): a lost run ends early, so the plain mean hides how long a win takes.</summary>
+        public double meanWinMinutes { get; init; }
+
+        /// <summary>Per objective of the level, the share of finished runs that met it (empty when unknown).</summary>
+        public IReadOnlyList<double> goalRates { get; init; } = Array.Empty<double>();
     }
 
     private readonly record struct Job(LevelChoice level, int difficulty, int seed);
@@ -375,7 +381,7 @@ public static class Simulator
         var f = Fields(line);
         if (!DifficultyNames.TryParse(f.GetValueOrDefault("difficulty", ""), out var d, out _)) return null;
         return new LevelResult(Number(f, "world"), Number(f, "level"), d, f.GetValueOrDefault("win") == "true",
-            Number(f, "stars"), Number(f, "waves"), Number(f, "health"), Number(f, "loot"));
+            Number(f, "stars"), Number(f, "waves"), Number(f, "health"), Number(f, "loot"), f.GetValueOrDefault("goals", ""), f.GetValueOrDefault("progress", ""));
     }
 
     /// <summary>The table's lines: one per level and difficulty, in the order the runs were given.</summary>
@@ -390,12 +396,29 @@ public static class Simulator
             rows.Add(new Row(group.Key.level.ToString(), DifficultyNames.Name(group.Key.difficulty), runs.Count, done.Count,
                 done.Count(r => r.result!.win),
                 Mean(r => r.result!.stars), Mean(r => r.result!.waves), Mean(r => r.result!.health), Mean(r => r.result!.loot),
-                Mean(r => r.frames / FramesPerMinute)));
+                Mean(r => r.frames / FramesPerMinute))
+            {
+                meanWinMinutes = done.Where(r => r.result!.win).Select(r => r.frames / FramesPerMinute).DefaultIfEmpty(0).Average(),
+                goalRates = GoalRates(done),
+            });
         }
         return rows;
     }
 
-    private static readonly string[] Headers = { "level", "difficulty", "runs", "win rate", "stars", "waves", "health", "loot", "minutes" };
+    // A run that met an objective has a "1" at its place; runs reporting fewer objectives count as not meeting the rest.
+    private static List<double> GoalRates(List<RunRecord> done)
+    {
+        var count = done.Count == 0 ? 0 : done.Max(r => r.result!.goals.Length);
+        var rates = new List<double>(count);
+        for (var i = 0; i < count; i++)
+            rates.Add(done.Count(r => r.result!.goals.Length > i && r.result!.goals[i] == '1') / (double)done.Count);
+        return rates;
+    }
+
+    private static string GoalCell(Row r) =>
+        string.Join("/", r.goalRates.Select(g => string.Format(CultureInfo.InvariantCulture, "{0:0}", g * 100)));
+
+    private static readonly string[] Headers = { "level", "difficulty", "runs", "win rate", "stars", "waves", "health", "loot", "minutes", "won in", "goals %" };
 
     /// <summary>The table as text: a header, then one aligned line per row (numbers right-aligned).</summary>
     public static string FormatTable(IReadOnlyList<Row> rows)
@@ -408,7 +431,7 @@ public static class Simulator
                 r.finished == r.runs ? Num(r.runs) : $"{Num(r.finished)}/{Num(r.runs)}",
                 string.Format(CultureInfo.InvariantCulture, "{0:0} %", r.winRate * 100),
                 F2(r.meanStars), F2(r.meanWaves), F2(r.meanHealth),
-                string.Format(CultureInfo.InvariantCulture, "{0:0.0}", r.meanLoot), F2(r.meanMinutes),
+                string.Format(CultureInfo.InvariantCulture, "{0:0.0}", r.meanLoot), F2(r.meanMinutes), r.wins > 0 ? F2(r.meanWinMinutes) : "-", GoalCell(r),
             });
         var widths = Enumerable.Range(0, Headers.Length).Select(c => cells.Max(row => row[c].Length)).ToArray();
         var text = new System.Text.StringBuilder();
@@ -427,10 +450,11 @@ public static class Simulator
     /// <summary>The table as CSV for a spreadsheet: the win rate as a fraction, every number with a point.</summary>
     public static string FormatCsv(IReadOnlyList<Row> rows)
     {
-        var text = new System.Text.StringBuilder("level,difficulty,runs,finished,wins,win_rate,mean_stars,mean_waves,mean_health,mean_loot,mean_minutes\n");
+        var text = new System.Text.StringBuilder("level,difficulty,runs,finished,wins,win_rate,mean_stars,mean_waves,mean_health,mean_loot,mean_minutes,mean_win_minutes,goal_rates\n");
         foreach (var r in rows)
-            text.Append(string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},{3},{4},{5:0.###},{6:0.###},{7:0.###},{8:0.###},{9:0.###},{10:0.###}\n",
-                r.level, r.difficulty, r.runs, r.finished, r.wins, r.winRate, r.meanStars, r.meanWaves, r.meanHealth, r.meanLoot, r.meanMinutes));
+            text.Append(string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},{3},{4},{5:0.###},{6:0.###},{7:0.###},{8:0.###},{9:0.###},{10:0.###},{11:0.###},{12}\n",
+                r.level, r.difficulty, r.runs, r.finished, r.wins, r.winRate, r.meanStars, r.meanWaves, r.meanHealth, r.meanLoot, r.meanMinutes, r.meanWinMinutes,
+                string.Join("/", r.goalRates.Select(g => g.ToString("0.###", CultureInfo.InvariantCulture)))));
         return text.ToString();
     }
 

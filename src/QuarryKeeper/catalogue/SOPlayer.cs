@@ -30,6 +30,21 @@ public partial class SOPlayer : DefinitionAsset
 
     public const float MinSpawnInterval = 0.05f;
 
+    /// <summary>
+    /// How many times each ore of a level is buried on each difficulty (easy, medium, hard). The captain breaks
+    /// ore only while a wave runs, so a harder level with the same ore would be over in fewer, denser waves:
+    /// more ore keeps it at least as long. A missing entry reads as 1.
+    /// </summary>
+    public List<float> oreScale = new();
+
+    /// <summary>The ore buried for a level entry of <paramref name="amount"/> on <paramref name="difficulty"/>, rounded half up; never below 1 for a positive amount.</summary>
+    public int OreAmountAt(int amount, int difficulty)
+    {
+        if (amount <= 0) return 0;
+        var scale = difficulty >= 0 && difficulty < oreScale.Count ? oreScale[difficulty] : 1f;
+        return Math.Max(1, (int)MathF.Floor(amount * Math.Max(0f, scale) + 0.5f));
+    }
+
     // Ads Reward
     /// <summary>World tokens granted for watching an advert in the token popup.</summary>
     public int tokenAdsReward;

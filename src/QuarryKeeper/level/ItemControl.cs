@@ -39,15 +39,16 @@ public partial class ItemControl : Component
             engine.log.Warning("No WorldManager in the scene: the level's ores are not buried.");
             return;
         }
-        BuryItem(worlds.CurrentLevel);
+        BuryItem(worlds.CurrentLevel, worlds.CurrentLevelData.currentDifficulty);
     }
 
     /// <summary>
     /// For each entry of the level's ore list, in order, puts its block into that many random dirt or stone
     /// cells of the registered mine (an ore never replaces another ore or fills an empty cell). When no
-    /// dirt or stone cell is left, burying stops with a warning.
+    /// dirt or stone cell is left, burying stops with a warning. A harder <paramref name="difficulty"/> buries
+    /// more of each ore (the player definition's ore scale).
     /// </summary>
-    public void BuryItem(Catalogue.Level level)
+    public void BuryItem(Catalogue.Level level, int difficulty = 0)
     {
         var mine = Tiles;
         if (mine == null)
@@ -64,7 +65,8 @@ public partial class ItemControl : Component
         foreach (var ores in level.blocks)
         {
             if (ores.block == null) continue;
-            for (var k = 0; k < ores.amount; k++)
+            var amount = Startup.GameManager.instance is { destroyed: false } game ? game.playerStat.OreAmountAt(ores.amount, difficulty) : ores.amount;
+            for (var k = 0; k < amount; k++)
             {
                 if (buryable == 0)
                 {

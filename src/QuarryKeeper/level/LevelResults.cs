@@ -4,13 +4,18 @@ using QuarryKeeper.Startup;
 
 namespace QuarryKeeper.Level;
 
-/// <summary>One decided level, with the numbers its result line reports. World and level count from 1.</summary>
-public sealed record LevelResult(int world, int level, int difficulty, bool win, int stars, int waves, int health, int loot)
+/// <summary>
+/// One decided level, with the numbers its result line reports. World and level count from 1. <paramref name="goals"/>
+/// says which of the level's objectives were met this play, one "1" or "0" per objective in the level's order;
+/// <paramref name="progress"/> the count each reached ("6,2,14"), so a designer can size the objectives.
+/// </summary>
+public sealed record LevelResult(int world, int level, int difficulty, bool win, int stars, int waves, int health, int loot, string goals = "", string progress = "")
 {
-    /// <summary>"level-result world=1 level=1 difficulty=easy win=true stars=2 waves=4 health=3 loot=17".</summary>
+    /// <summary>"level-result world=1 level=1 difficulty=easy win=true stars=2 waves=4 health=3 loot=17 goals=110".</summary>
     public string line => string.Format(CultureInfo.InvariantCulture,
         "level-result world={0} level={1} difficulty={2} win={3} stars={4} waves={5} health={6} loot={7}",
-        world, level, DifficultyNames.Name(difficulty), win ? "true" : "false", stars, waves, health, loot);
+        world, level, DifficultyNames.Name(difficulty), win ? "true" : "false", stars, waves, health, loot)
+        + (goals.Length > 0 ? " goals=" + goals : "") + (progress.Length > 0 ? " progress=" + progress : "");
 
     public override string ToString() => line;
 }

@@ -156,6 +156,14 @@ public partial class PlayManager
         return n;
     }
 
+    /// <summary>One "1" (met) or "0" per objective, in the level's order.</summary>
+    private string Goals()
+    {
+        var text = new System.Text.StringBuilder(objectives.Count);
+        foreach (var o in objectives) text.Append(o.Done ? '1' : '0');
+        return text.ToString();
+    }
+
     /// <summary>The world, level and difficulty being played, read before a win moves the selection on.</summary>
     private static (int world, int level, int difficulty) Played()
     {
@@ -169,6 +177,7 @@ public partial class PlayManager
         var loot = 0;
         if (items != null) foreach (var l in items.loots) loot += l.amount;
         LevelResults.Of(engine).Report(new LevelResult(played.world + 1, played.level + 1, played.difficulty, win, stars,
-            currentWaveIndex, Math.Max(0, currentHealth), loot));
+            currentWaveIndex, Math.Max(0, currentHealth), loot, Goals(),
+            string.Join(",", objectives.Select(o => o.currentAmount.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
     }
 }

@@ -370,6 +370,23 @@ public sealed class MonsterKindsMoreTests : GameTest
         return count;
     }
 
+    [Theory]
+    [InlineData(false)] // only a hurt healer beside it: it walks on
+    [InlineData(true)]  // a hurt walker too: it stops for the walker and mends both
+    public void A_healer_does_not_stop_for_another_healer_but_mends_it_when_it_stands_for_someone_else(bool walkerHurt)
+    {
+        var k = Kinds();
+        var healer = Spawn<MonsterSix>(k, Kind(k, "Sporecap", health: 4), OnFloor(2f, 0.28f));
+        var other = Spawn<MonsterTwelve>(k, Kind(k, "Glimmer", MonsterType.fly, health: 4), OnFloor(2.3f, 0.28f));
+        var walker = Neighbours(k, 2f, walkerHurt ? 150 : 200)[0];
+        other.Damaged(2);
+
+        Assert.Equal(walkerHurt ? walker : null, healer.GetTarget());
+        healer.Heal();
+
+        Assert.Equal(2 + healer.healAmount, other.currentHealth);
+    }
+
     [Fact]
     public void A_released_healer_stops_beside_a_hurt_monster_and_its_heal_lands_at_the_heal_animations_strike_frame()
     {

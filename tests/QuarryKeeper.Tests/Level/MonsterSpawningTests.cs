@@ -124,6 +124,39 @@ public sealed class MonsterSpawningTests : GameTest
         Assert.Equal(1.5f, game.control.SpawnInterval, 4);
     }
 
+    [Theory]
+    [InlineData(Difficulty.Easy, 40)]
+    [InlineData(Difficulty.Medium, 50)]
+    [InlineData(Difficulty.Hard, 60)]
+    public void A_harder_level_buries_more_of_its_ore_by_the_scale_of_its_difficulty(int difficulty, int expected)
+    {
+        var game = Game(withMine: true);
+        QuarryKeeper.Startup.GameManager.instance!.playerStat.oreScale = new List<float> { 1f, 1.25f, 1.5f };
+        game.tiles!.Init();
+
+        game.items.BuryItem(game.level, difficulty);
+
+        Assert.Equal(expected, game.tiles.RemainingBlock());
+    }
+
+    [Theory]
+    [InlineData(4, 0, 4)]
+    [InlineData(4, 1, 5)]
+    [InlineData(4, 2, 6)]
+    [InlineData(1, 1, 1)] // 1.25 rounds down
+    [InlineData(1, 2, 2)] // 1.5 rounds half up
+    [InlineData(3, 3, 3)] // no entry for the difficulty reads 1
+    [InlineData(0, 2, 0)]
+    public void The_ore_amount_of_a_difficulty_is_scaled_and_rounded(int amount, int difficulty, int expected)
+    {
+        var player = new QuarryKeeper.Catalogue.SOPlayer { oreScale = new List<float> { 1f, 1.25f, 1.5f } };
+
+        Assert.Equal(expected, player.OreAmountAt(amount, difficulty));
+        // A tiny scale still leaves one ore, so the level can be won.
+        player.oreScale = new List<float> { 0.01f };
+        Assert.Equal(amount > 0 ? 1 : 0, player.OreAmountAt(amount, 0));
+    }
+
     [Fact]
     public void A_group_whose_scaled_count_is_zero_still_gives_one_monster()
     {
