@@ -32,6 +32,9 @@ public static partial class SpriteGenerator
     // reaches up over its stars and left over the pointer.
     private const float NodeClearing = 27, CrateClearing = 20, BuildingClearing = 25, TrailClearing = 7;
     private static readonly Vector2 NodeClearingShift = new(-4, -8);
+    // The pointer that stands left of the furthest open node.
+    private static readonly Vector2 PointerSpot = new(-34, 0);
+    private const float PointerClearing = 15;
     private const float RoadWidth = 13;
 
     private static void AddMapLooks(List<Def> list)
@@ -48,11 +51,16 @@ public static partial class SpriteGenerator
     {
         public readonly Vector2[] nodes = MapNodes.Select(OnLand).ToArray();
         private readonly List<(Vector2 at, float r)> _spots = new();
+        private readonly List<(Vector2 at, float r)> _pointers = new();
         private readonly List<IShape> _waters = new();
 
         public MapSpots()
         {
-            foreach (var n in nodes) _spots.Add((n + NodeClearingShift, NodeClearing));
+            foreach (var n in nodes)
+            {
+                _spots.Add((n + NodeClearingShift, NodeClearing));
+                _pointers.Add((n + PointerSpot, PointerClearing));
+            }
             foreach (var c in MapCrates) _spots.Add((OnLand(c), CrateClearing));
             foreach (var b in new[] { MapShopAt, MapCraftAt, MapQuestAt }) _spots.Add((OnLand(b), BuildingClearing));
         }
@@ -76,10 +84,16 @@ public static partial class SpriteGenerator
         /// <summary>Water or lava already drawn, which scenery stays off too.</summary>
         public void KeepOff(IShape water) => _waters.Add(water);
 
-        /// <summary>How much room scenery has at a point before it would cover something the player reads.</summary>
-        public float Room(Vector2 p)
+        /// <summary>
+        /// How much room scenery has at a point before it would cover something the player reads. Small
+        /// things keep off where the pointer may stand too; the big shapes of a land may lie under its
+        /// outlined tip.
+        /// </summary>
+        public float Room(Vector2 p, bool pointer = true)
         {
             float room = MathF.Min(Spots(p), Trail(p) - TrailClearing);
+            if (pointer)
+                foreach (var (at, r) in _pointers) room = MathF.Min(room, Vector2.Distance(p, at) - r);
             foreach (var water in _waters) room = MathF.Min(room, water.Distance(p.X, p.Y) - 2);
             return room;
         }
@@ -126,6 +140,20 @@ public static partial class SpriteGenerator
             found.Add(p);
         }
         return found;
+    }
+
+    /// <summary>A small canvas over the land round a point, drawn on in land pixels: one thing's own layer.</summary>
+    private readonly record struct LandPatch(PixelCanvas layer, int x, int y)
+    {
+        public static LandPatch Round(Vector2 centre, float reach)
+        {
+            int x = (int)MathF.Floor(centre.X - reach), y = (int)MathF.Floor(centre.Y - reach), size = (int)MathF.Ceiling(reach * 2) + 2;
+            var layer = new PixelCanvas(size, size);
+            layer.SetTransform(1, new Vector2(-x, -y));
+            return new LandPatch(layer, x, y);
+        }
+
+        public void DrawOn(PixelCanvas c) => c.Draw(layer, x, y);
     }
 
     /// <summary>The road under the trail, and a flat patch under each node.</summary>
@@ -196,6 +224,15 @@ public static partial class SpriteGenerator
 
         // Things stand in order of depth, the lower ones in front.
         var scenery = new List<(float y, Action draw)>();
+        // Crags of ice-crusted rock in the hollows between the levels.
+        foreach (var (at, size) in new[] { (new Vector2(182, 106), 1f), (new Vector2(509, 100), 0.9f) })
+        {
+            if (spots.Room(at, pointer: false) < 8) continue;
+            scenery.Add((at.Y - 6, () => DrawIcedRock(c, at + new Vector2(-14, -7) * size, 14 * size, true)));
+            scenery.Add((at.Y - 5, () => DrawIcedRock(c, at + new Vector2(13, -5) * size, 12 * size, false)));
+            scenery.Add((at.Y, () => DrawIcedRock(c, at, 19 * size, false)));
+            spots.KeepOff(new CircleShape(at - new Vector2(0, 12 * size), 26 * size));
+        }
         foreach (var p in FreePlaces(spots, rng, 7, 17, 62))
         {
             var at = p;
@@ -248,7 +285,7 @@ public static partial class SpriteGenerator
             var dir = LakeDirection(a);
             reach[i] = 34 + 12 * (ArtNoise.Value(MathF.Cos(a) * 1.6f + 3, MathF.Sin(a) * 1.6f + 3, seed) - 0.5f);
             float r = 6;
-            while (r < 60 && spots.Room(centre + dir * (r + 2)) > 1) r += 1;
+            while (r < 60 && spots.Room(centre + dir * (r + 2), pointer: false) > 1) r += 1;
             room[i] = r;
         }
         // Smoothed, then held back wherever it would reach something the map keeps clear.
@@ -313,11 +350,10 @@ public static partial class SpriteGenerator
             while (y > 20 && spots.Room(new Vector2(x, y + 6)) < 2) y -= 1;
             foot[x] = y;
         }
-        var body = new List<Vector2> { new(-2, -2) };
-        for (int x = 0; x <= w; x += 2) body.Add(new Vector2(x, foot[x]));
-        body.Add(new Vector2(w + 2, -2));
         var rock = new PixelCanvas(c.width, c.height);
-        rock.FillPolygon(body.ToArray(), Paint.Vertical(0, Hex("#7d93b0"), 50, Hex("#3f5270")));
+        // Column by column: one polygon with a vertex every few pixels costs far more to fill.
+        var face = Paint.Vertical(0, Hex("#7d93b0"), 50, Hex("#3f5270"));
+        for (int x = 0; x < w; x++) rock.FillRect(x, 0, 1, foot[x], face);
         // Facets: darker planes and snow lying on the ledges.
         for (int i = 0; i < 16; i++)
         {
@@ -353,14 +389,15 @@ public static partial class SpriteGenerator
         {
             float baseY = foot.Y - (3 + tier * 6) * size, half = (9 - tier * 2.2f) * size, top = baseY - 9 * size;
             var tri = new[] { new Vector2(foot.X - half, baseY), new Vector2(foot.X, top), new Vector2(foot.X + half, baseY) };
-            var layer = new PixelCanvas(c.width, c.height);
+            var patch = LandPatch.Round(new Vector2(foot.X, (top + baseY) / 2), half + 3);
+            var layer = patch.layer;
             layer.FillPolygon(tri, Paint.Linear(new Vector2(foot.X - half, top), needlesLight, new Vector2(foot.X + half, baseY), needles));
             // Snow rests on the upper slopes and along each tier's hem.
             layer.FillPolygon(new[] { new Vector2(foot.X - half * 0.55f, top + 5 * size), new Vector2(foot.X, top), new Vector2(foot.X + half * 0.6f, top + 5.4f * size), new Vector2(foot.X, top + 3.6f * size) },
                 Color.white, BlendMode.Atop);
             layer.FillEllipse(new Vector2(foot.X - half * 0.2f, baseY - 0.8f * size), half * 0.8f, 1.5f * size, Hex("#f4faff"), 0, BlendMode.Atop);
             layer.Outline(1.2f, Hex("#16302f"));
-            c.Draw(layer, 0, 0);
+            patch.DrawOn(c);
         }
     }
 
@@ -373,13 +410,14 @@ public static partial class SpriteGenerator
             foot + new Vector2(size * 0.5f, -size * 0.9f), foot + new Vector2(size, -size * 0.3f), foot + new Vector2(size * 0.9f, 0),
         };
         c.FillEllipse(foot + new Vector2(2, 1), size * 1.1f, size * 0.3f, Hex("#7f9cc0").WithAlpha(0.5f), softness: 1.5f);
-        var layer = new PixelCanvas(c.width, c.height);
+        var patch = LandPatch.Round(foot - new Vector2(0, size * 0.6f), size * 1.3f + 3);
+        var layer = patch.layer;
         layer.FillPolygon(outline, Paint.Linear(foot + new Vector2(-size, -size), Hex("#8098b6"), foot + new Vector2(size, 0), Hex("#3c4e6a")));
         layer.FillPolygon(new[] { outline[2], outline[3], outline[4], outline[5], foot }, Hex("#2e3d56").WithAlpha(0.45f), BlendMode.Atop);
         // A cap of snow over the top.
         layer.FillEllipse(foot + new Vector2(-size * 0.15f * lean, -size * 1.02f), size * 0.75f, size * 0.32f, Color.white, 0.15f * lean, BlendMode.Atop);
         layer.Outline(1.4f, Hex("#1c2a40"));
-        c.Draw(layer, 0, 0);
+        patch.DrawOn(c);
         // Icicles under the overhang.
         for (int k = 0; k < 3; k++)
         {
@@ -391,7 +429,8 @@ public static partial class SpriteGenerator
     private static void DrawIceCrystals(PixelCanvas c, Vector2 foot)
     {
         c.FillEllipse(foot + new Vector2(1, 1), 7, 2, Hex("#7f9cc0").WithAlpha(0.45f), softness: 1.5f);
-        var layer = new PixelCanvas(c.width, c.height);
+        var patch = LandPatch.Round(foot - new Vector2(0, 6), 12);
+        var layer = patch.layer;
         foreach (var (dx, height, tilt) in new[] { (-3.5f, 8f, -0.35f), (3.5f, 7f, 0.4f), (0f, 12f, 0.05f) })
         {
             var b = foot + new Vector2(dx, 0);
@@ -401,7 +440,7 @@ public static partial class SpriteGenerator
                 Paint.Linear(b - side, Hex("#e8fbff"), b + side, Hex("#6ec4ea")));
         }
         layer.Outline(1.1f, Hex("#1d5a80"));
-        c.Draw(layer, 0, 0);
+        patch.DrawOn(c);
         DrawSparkle(c, foot + new Vector2(1, -10), 2.2f, Color.white);
     }
 
@@ -448,8 +487,9 @@ public static partial class SpriteGenerator
             DrawLavaPool(c, p, rng.Range(5, 8), rng);
 
         var scenery = new List<(float y, Action draw)>();
-        foreach (var (at, size) in new[] { (new Vector2(186, 100), 1.15f), (new Vector2(513, 96), 1f), (new Vector2(28, 92), 0.95f), (new Vector2(618, 118), 0.85f) })
-            if (spots.Room(at) > 8) scenery.Add((at.Y, () => DrawVolcano(c, at, size, rng)));
+        // Cones in the hollows between the levels, their smoke blown aside by the wind.
+        foreach (var (at, size, wind) in new[] { (new Vector2(182, 102), 1.05f, 1f), (new Vector2(508, 97), 0.95f, -1f), (new Vector2(28, 92), 0.95f, 1f), (new Vector2(618, 118), 0.85f, -1f) })
+            if (spots.Room(at, pointer: false) > 8) scenery.Add((at.Y, () => DrawVolcano(c, spots, at, size, wind, rng)));
         foreach (var p in FreePlaces(spots, rng, 10, 11, 64, q => q.X > 30 && q.X < 610 || q.Y > 150))
         {
             var at = p;
@@ -530,12 +570,13 @@ public static partial class SpriteGenerator
         c.FillEllipse(at + new Vector2(rng.Range(-r * 0.4f, r * 0.4f), 0), r * 0.35f, r * 0.18f, Hex("#3a1a12").WithAlpha(0.8f));
     }
 
-    private static void DrawVolcano(PixelCanvas c, Vector2 foot, float size, ArtRandom rng)
+    private static void DrawVolcano(PixelCanvas c, MapSpots spots, Vector2 foot, float size, float wind, ArtRandom rng)
     {
         float half = 30 * size, height = 44 * size, crater = 8 * size;
         var top = foot.Y - height;
         c.FillEllipse(foot + new Vector2(3, 1), half * 1.05f, 6 * size, new Color(0, 0, 0, 0.45f), softness: 2);
-        var cone = new PixelCanvas(c.width, c.height);
+        var conePatch = LandPatch.Round(new Vector2(foot.X, foot.Y - height / 2), MathF.Max(half, height / 2) + 4);
+        var cone = conePatch.layer;
         var body = new[]
         {
             new Vector2(foot.X - half, foot.Y), new Vector2(foot.X - half * 0.55f, foot.Y - height * 0.45f), new Vector2(foot.X - crater, top),
@@ -562,28 +603,31 @@ public static partial class SpriteGenerator
         cone.Polyline(flow, 4.2f * size, Hex("#d8400e"), BlendMode.Atop);
         cone.Polyline(flow.Take(5).ToArray(), 1.8f * size, Hex("#ffd45a"), BlendMode.Atop);
         cone.Outline(1.6f, Hex("#0c0808"));
-        c.Draw(cone, 0, 0);
+        conePatch.DrawOn(c);
         // The crater's glow, then smoke rising from it and drifting.
         var mouth = new Vector2(foot.X, top + 1);
         c.FillEllipse(mouth, crater * 2.4f, crater * 1.3f, Paint.Radial(mouth, crater * 2.4f, Hex("#ff8a2a").WithAlpha(0.6f), Hex("#ff8a2a").WithAlpha(0)), 0, BlendMode.Add);
         c.FillEllipse(mouth, crater, crater * 0.38f, Paint.Radial(mouth, crater, Hex("#fff0b0"), Hex("#ff5a1a")));
-        var smoke = new PixelCanvas(c.width, c.height);
-        float drift = rng.Range(-0.4f, 0.4f);
-        for (int k = 0; k < 7; k++)
+        var smokePatch = LandPatch.Round(mouth - new Vector2(0, 20 * size), 64 * size);
+        var smoke = smokePatch.layer;
+        float drift = wind * rng.Range(5, 7);
+        for (int k = 0; k < 8; k++)
         {
-            float rise = 6 + k * 6.5f * size;
-            var puff = mouth + new Vector2(drift * rise + MathF.Sin(k * 1.3f) * 3, -rise);
-            float r = (4 + k * 1.6f) * size;
-            smoke.FillCircle(puff, r, Color.Lerp(Hex("#3a3034"), Hex("#8a7c78"), k / 7f).WithAlpha(0.75f - k * 0.07f));
+            float r = (3.5f + k * 1.3f) * size;
+            var puff = mouth + new Vector2(drift * k * size, -(4 + k * 3.5f) * size + MathF.Sin(k * 1.3f) * 2);
+            // Smoke thins out before it would drift over a node or the trail.
+            if (spots.Room(puff) < r) break;
+            smoke.FillCircle(puff, r, Color.Lerp(Hex("#3a3034"), Hex("#8a7c78"), k / 8f).WithAlpha(0.75f - k * 0.06f));
         }
         smoke.Blur(1.5f);
-        c.Draw(smoke, 0, 0);
+        smokePatch.DrawOn(c);
     }
 
     private static void DrawBasaltColumns(PixelCanvas c, Vector2 foot, float size)
     {
         c.FillEllipse(foot + new Vector2(2, 1), size * 1.1f, size * 0.3f, new Color(0, 0, 0, 0.45f), softness: 1.5f);
-        var layer = new PixelCanvas(c.width, c.height);
+        var patch = LandPatch.Round(foot - new Vector2(0, size * 0.8f), size * 1.2f + 3);
+        var layer = patch.layer;
         foreach (var (dx, height) in new[] { (-size * 0.6f, size * 1.1f), (size * 0.55f, size * 0.85f), (0f, size * 1.5f) })
         {
             float x = foot.X + dx - size * 0.32f;
@@ -591,7 +635,7 @@ public static partial class SpriteGenerator
             layer.FillEllipse(new Vector2(x + size * 0.32f, foot.Y - height), size * 0.32f, size * 0.14f, Hex("#6a5c5e"));
         }
         layer.Outline(1.2f, Hex("#0c0808"));
-        c.Draw(layer, 0, 0);
+        patch.DrawOn(c);
     }
 
     private static void DrawCharredTree(PixelCanvas c, Vector2 foot, bool flip)
