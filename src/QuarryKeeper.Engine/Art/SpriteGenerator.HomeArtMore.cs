@@ -14,6 +14,7 @@ public static partial class SpriteGenerator
     static partial void AddHomeArtMore(List<Def> list)
     {
         Add(list, "map/land", MapWidth, MapHeight, (c, x) => DrawMapLand(c, x.rng));
+        AddMapLooks(list);
         Add(list, "map/node_on", 72, 72, (c, x) => DrawMapNode(c, true));
         Add(list, "map/node_off", 72, 72, (c, x) => DrawMapNode(c, false));
         Add(list, "map/path_dot", 16, 16, (c, x) =>

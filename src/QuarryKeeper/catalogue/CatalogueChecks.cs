@@ -48,11 +48,11 @@ public static partial class CatalogueChecks
         }
     }
 
-    /// <summary>Scenery sprites of a world's look that the game does not draw (an empty name keeps the quarry's).</summary>
+    /// <summary>Scenery and map sprites of a world's look that the game does not draw (an empty name keeps the quarry's).</summary>
     public static IEnumerable<(string field, string message)> LookProblems(WorldLook look)
     {
         var drawn = SpriteGenerator.names.ToHashSet(StringComparer.Ordinal);
-        foreach (var (field, name) in new[] { ("sky", look.sky), ("wall", look.wall), ("deep", look.deep), ("ground", look.ground) })
+        foreach (var (field, name) in new[] { ("sky", look.sky), ("wall", look.wall), ("deep", look.deep), ("ground", look.ground), ("map", look.map) })
             if (!string.IsNullOrEmpty(name) && !drawn.Contains(name))
                 yield return (field, $"names the sprite \"{name}\", which the game does not draw");
     }

@@ -3,9 +3,9 @@ using QuarryKeeper.Engine;
 namespace QuarryKeeper.Catalogue;
 
 /// <summary>
-/// How a world's levels are drawn: the tiles that stand in for the dirt, stone and dark blocks, and the
-/// scenery behind the mine. Only the looks change; the blocks themselves (health, drops, quests) stay
-/// the same. A world without one, or an empty entry, keeps the quarry's own look.
+/// How a world is drawn: the tiles that stand in for the dirt, stone and dark blocks, the scenery behind
+/// the mine, and its land on the home screen's map. Only the looks change; the blocks themselves (health,
+/// drops, quests) stay the same. A world without one, or an empty entry, keeps the quarry's own look.
 /// </summary>
 public class WorldLook
 {
@@ -22,6 +22,8 @@ public class WorldLook
     public Color deepTint = new(0.62f, 0.52f, 0.45f);
     /// <summary>Sprite of the strip the walkers tread.</summary>
     public string ground = "";
+    /// <summary>Sprite of the world's land on the home screen's map.</summary>
+    public string map = "";
     /// <summary>The camera's clear colour.</summary>
     public Color backdrop = Color.FromBytes(0x2a, 0x1c, 0x14);
 }

@@ -179,40 +179,31 @@ public class UIPanelWorld : Component
 
     // ---------- building ----------
 
-    /// <summary>Level node centres on a map, in level order (reference pixels from the map's bottom left).</summary>
-    public static readonly Vector2[] NodePositions =
-    {
-        new(150, 112), new(262, 232), new(372, 128), new(482, 262), new(592, 120),
-        new(700, 250), new(808, 112), new(918, 240), new(1026, 122), new(1134, 268),
-    };
+    /// <summary>Level node centres on a map, in level order (reference pixels from the map's bottom left).
+    /// The drawn lands keep them clear, so they are the art's own.</summary>
+    public static readonly Vector2[] NodePositions = SpriteGenerator.MapNodes;
 
     /// <summary>Crate spawners of a map: a few more than the most crates a world holds.</summary>
-    public static readonly Vector2[] SpawnerPositions =
-    {
-        new(300, 340), new(424, 50), new(626, 342), new(884, 44), new(1190, 66),
-    };
+    public static readonly Vector2[] SpawnerPositions = SpriteGenerator.MapCrates;
 
     /// <summary>Where the unlocked feature buildings stand on every map.</summary>
-    public static readonly Vector2 ShopAt = new(262, 60), CraftAt = new(515, 58), QuestAt = new(730, 56);
+    public static readonly Vector2 ShopAt = SpriteGenerator.MapShopAt, CraftAt = SpriteGenerator.MapCraftAt, QuestAt = SpriteGenerator.MapQuestAt;
+
+    /// <summary>The land of a world whose look names none: the quarry country.</summary>
+    public const string DefaultLand = "map/land";
 
     public const float PathDotSpacing = 24f;
     public const float PathClearance = 46f;
     public static readonly Vector2 BuildingSize = new(84, 84);
-
-    /// <summary>Map tints by world index, so worlds tell apart at a glance.</summary>
-    private static readonly Color[] MapTints =
-    {
-        Color.white, Color.FromBytes(0xd8, 0xe8, 0xff), Color.FromBytes(0xff, 0xdc, 0xc8), Color.FromBytes(0xe0, 0xff, 0xd8),
-    };
 
     /// <summary>Builds the world map over the whole of <paramref name="slot"/>: one map per catalogue world.</summary>
     public static UIPanelWorld Build(UIKit kit, RectTransform slot)
     {
         var root = kit.Node("World Panel", slot).Stretch();
         // The catalogue's worlds, read from the content: the game manager may not have loaded it yet.
-        var count = Math.Max(1, kit.engine.content.contentRoot != null ? kit.engine.content.GetAll<SOWorld>(CatalogueContent.Worlds).Count : 0);
+        var catalogue = kit.engine.content.contentRoot != null ? kit.engine.content.GetAll<SOWorld>(CatalogueContent.Worlds) : new List<SOWorld>();
         var maps = kit.Node("Worlds", root).Stretch();
-        for (var w = 0; w < count; w++) Map(kit, maps, w);
+        for (var w = 0; w < Math.Max(1, catalogue.Count); w++) Map(kit, maps, w, LandOf(w < catalogue.Count ? catalogue[w] : null));
 
         var overlay = kit.Node("World Overlay", root).Stretch();
         var shop = Building(kit, overlay, "World Shop", "map/shop", ShopAt, "Home/WorldShop", h => h.OpenShopPopup());
@@ -264,14 +255,16 @@ public class UIPanelWorld : Component
         return panel;
     }
 
+    /// <summary>The picture of a world's land: its look's map, else the quarry's.</summary>
+    public static string LandOf(SOWorld? world) => world?.look?.map is { Length: > 0 } map ? map : DefaultLand;
+
     // One world's map: the land, the dotted trail, the nodes and the spawners.
-    private static World Map(UIKit kit, RectTransform maps, int index)
+    private static World Map(UIKit kit, RectTransform maps, int index, string landSprite)
     {
         var holder = kit.Node("World " + (index + 1), maps).Stretch();
         var bg = kit.Node("Map", holder).Stretch();
-        var land = kit.Img("Land", bg, "map/land");
+        var land = kit.Img("Land", bg, landSprite);
         land.raycastTarget = false;
-        land.color = MapTints[index % MapTints.Length];
         land.rectTransform.Stretch();
         var frame = kit.Img("Frame", bg, "ui/shadow", ImageType.Sliced);
         frame.color = Color.black.WithAlpha(0.45f);

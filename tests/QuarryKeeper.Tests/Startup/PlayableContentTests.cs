@@ -58,6 +58,7 @@ public sealed class PlayableContentTests : IDisposable
         { "a negative drop", "Monsters/Bat.json", m => m["drops"]![0]!["dropAmount"] = new JsonArray(-5, -1), "Monsters/Bat.json: drops[0].dropAmount: " },
         { "a drop with its bounds the wrong way round", "Blocks/Coal.json", b => b["drops"]![0]!["dropAmount"] = new JsonArray(4, 1), "Blocks/Coal.json: drops[0].dropAmount: " },
         { "a world look naming a sprite that is not drawn", "Worlds/World2.json", w => w["look"]!["sky"] = "bg/frost_skye", "Worlds/World2.json: look.sky: " },
+        { "a world map naming a sprite that is not drawn", "Worlds/World3.json", w => w["look"]!["map"] = "map/land_embers", "Worlds/World3.json: look.map: names the sprite \"map/land_embers\"" },
         { "one id on an item and a monster", "Items/Coin.json", i => i["id"] = (string)JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedContent.Folder(), "Monsters/Bat.json")))!["id"]!, "Monsters/Bat.json: id: " },
     };
 
