@@ -78,6 +78,17 @@ public sealed class AutoPlayer : Component
             var p = child.transform.position;
             var monster = child.GetComponent<Level.Monster>();
             text.Append(System.Globalization.CultureInfo.InvariantCulture, $" | {child.name} at ({p.X:0.0}, {p.Y:0.0}){(monster is { } m ? $" health {m.healthFill:0.00}{(m.moving ? " moving" : "")}{(m.frozen ? " frozen" : "")}" : "")}{(child.activeSelf ? "" : " inactive")}");
+            if (child.GetComponent<Actors.MonsterTwo>()?.GetTarget() is { } aim) text.Append($" aiming at {aim.gameObject.name} ({aim.transform.position.X:0.0}, {aim.transform.position.Y:0.0})");
+        }
+        if (Level.GadgetControl.instance is { destroyed: false } gadgets)
+        {
+            text.Append("; gadgets:");
+            for (var i = 0; i < gadgets.transform.childCount; i++)
+            {
+                var g = gadgets.transform.GetChild(i).gameObject;
+                var p = g.transform.position;
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {g.name} ({p.X:0.0}, {p.Y:0.0}){(g.GetComponent<Level.Building>() is { } b ? " health " + b.CurrentHealth : "")}");
+            }
         }
         return text.ToString();
     }

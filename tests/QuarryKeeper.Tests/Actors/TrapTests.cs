@@ -49,7 +49,7 @@ public sealed class TrapTests : GameTest
         var card = k.engine.CreateObject("Card " + so.id).AddComponent<UIGadget>();
         card.Init(so);
         var placed = k.gadgets.SpawnGadget(card, new BigGridUnit(new IntPair(column, KindsGame.FloorRow), k.game.tiles!));
-        return Assert.IsType<T>(placed);
+        return Assert.IsAssignableFrom<T>(placed);
     }
 
     private static T Sturdy<T>(T monster) where T : Monster
@@ -96,6 +96,28 @@ public sealed class TrapTests : GameTest
         Assert.Equal(explodes ? Tough - bomb.damage : Tough, near.currentHealth);
         Assert.Equal(Tough, far.currentHealth);
         Assert.Equal(explodes ? 0 : 1, bomb.uiGadget!.activeGadgets.Count);
+    }
+
+    [Theory]
+    [InlineData("ItemMine", "Templates/Monsters/Bullets/GooShot")]
+    [InlineData("ItemFreeze", "Templates/Monsters/Bullets/GooShot")]
+    [InlineData("ItemSpike", "Templates/Monsters/Bullets/GooShot")]
+    [InlineData("ItemMine", "Templates/Bullets/Normal")]
+    [InlineData("ItemSpike", "Templates/Bullets/Normal")]
+    public void Bullets_of_either_side_fly_through_a_trap_that_only_monsters_set_off(string trap, string bullet)
+    {
+        // A trap between a gunner and a turret used to swallow both sides' shots, and neither ever fell.
+        var k = Field();
+        var placed = Place<Gadget>(k, Trap(k, trap));
+        k.playing = true;
+        var at = placed.transform.position;
+        var shot = BulletSpawn.Fire(k.engine, k.game.content.GetTemplate(bullet), at + new Vector2(1.5f, 0f), 0f, new Vector2(-1f, 0f));
+        Assert.NotNull(shot);
+
+        Assert.True(k.RunUntil(() => shot!.transform.position.X < at.X - 1f || !shot.gameObject.activeSelf, 2f));
+
+        Assert.True(shot!.gameObject.activeSelf, "the shot ended at the trap");
+        Assert.False(placed.isDestroyed);
     }
 
     [Fact]

@@ -110,8 +110,11 @@ public sealed class WaveFlowTests : LevelTest
         Assert.Contains(" difficulty=easy ", line);
         Assert.Contains(" waves=2 ", line);
         Assert.Contains($" health={shownHealth} ", line);
-        Assert.EndsWith($" loot={loot}", line);
+        Assert.Contains($" loot={loot} ", line);
         Assert.Contains($" stars={Play.Stars()} ", line);
+        // One flag and one count per objective of the level.
+        Assert.Contains($" goals={new string('0', Play.objectives.Count)} ", line);
+        Assert.EndsWith($" progress={string.Join(",", Play.objectives.Select(_ => "0"))}", line);
     }
 
     [Theory]
