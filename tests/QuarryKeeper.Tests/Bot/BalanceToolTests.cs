@@ -121,10 +121,7 @@ public sealed class BalanceToolTests : GameTest
         var dir = Path.Combine(Path.GetTempPath(), "qk-progress-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var content = Path.Combine(dir, "content");
-        foreach (var d in Directory.EnumerateDirectories(ShippedContent.Folder(), "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(content, Path.GetRelativePath(ShippedContent.Folder(), d)));
-        foreach (var file in Directory.EnumerateFiles(ShippedContent.Folder(), "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(content, Path.GetRelativePath(ShippedContent.Folder(), file)));
+        ShippedContent.CopyTo(content);
         var worldFile = Path.Combine(content, "Worlds", "World1.json");
         var world = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(worldFile), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         world["levels"]![1]!.AsObject().Remove("defaultGadget");

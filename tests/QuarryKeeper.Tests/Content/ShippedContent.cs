@@ -29,6 +29,16 @@ internal static class ShippedContent
         throw new DirectoryNotFoundException("the repository root (QuarryKeeper.sln) is not above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>A full copy of the shipped content in <paramref name="dir"/>, for a test that edits some of it.</summary>
+    public static void CopyTo(string dir)
+    {
+        var from = Folder();
+        foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(dir, Path.GetRelativePath(from, d)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(dir, Path.GetRelativePath(from, file)));
+    }
+
     public static IReadOnlyList<T> All<T>(string folder) where T : DefinitionAsset => db.GetAll<T>(folder);
 
     public static SOPlayer player => db.Get<SOPlayer>(CatalogueContent.Player);

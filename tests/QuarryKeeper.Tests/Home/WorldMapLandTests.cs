@@ -26,10 +26,7 @@ public sealed class WorldMapLandTests : GameTest
 
     public WorldMapLandTests()
     {
-        foreach (var dir in Directory.EnumerateDirectories(ShippedContent.Folder(), "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(_content, Path.GetRelativePath(ShippedContent.Folder(), dir)));
-        foreach (var file in Directory.EnumerateFiles(ShippedContent.Folder(), "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(_content, Path.GetRelativePath(ShippedContent.Folder(), file)));
+        ShippedContent.CopyTo(_content);
         File.WriteAllText(Path.Combine(_content, "Worlds", "World4.json"), FourthWorld);
         _run = new GameRun(contentDir: _content);
         _run.Load(GameManager.homeScene);

@@ -23,10 +23,7 @@ public sealed class WorldSwitchTests : GameTest
 
     public WorldSwitchTests()
     {
-        foreach (var dir in Directory.EnumerateDirectories(ShippedContent.Folder(), "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(_content, Path.GetRelativePath(ShippedContent.Folder(), dir)));
-        foreach (var file in Directory.EnumerateFiles(ShippedContent.Folder(), "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(_content, Path.GetRelativePath(ShippedContent.Folder(), file)));
+        ShippedContent.CopyTo(_content);
         // Two worlds: the first and a short second one in place of the shipped ones after it.
         foreach (var later in Directory.GetFiles(Path.Combine(_content, "Worlds"), "World*.json").Where(f => !f.EndsWith("World1.json", StringComparison.Ordinal)))
             File.Delete(later);
