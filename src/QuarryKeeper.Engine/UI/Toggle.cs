@@ -77,10 +77,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowState();
     }
 
-    protected internal override void OnDisable()
+    // A hidden toggle stays in its group, so hiding and showing a panel never changes which one is on.
+    protected internal override void OnDestroy()
     {
-        base.OnDisable();
         _group?.Unregister(this);
+        base.OnDestroy();
     }
 
     public void OnPointerClick(PointerEvent e)
@@ -121,8 +122,9 @@ public sealed class ToggleGroup : Component
 
     internal void Unregister(Toggle t)
     {
+        // Another toggle is not switched on here: a toggle leaves its group when it is destroyed or moved
+        // to another group, and the owner decides what is on next.
         _toggles.Remove(t);
-        EnsureValidState();
     }
 
     internal bool AnyOtherOn(Toggle t)

@@ -66,10 +66,10 @@ public sealed class AutoPlayer : Component
         $"scene {engine.scenes.activeScene ?? "(none)"}, frame {time.frameCount}, {results} result panel(s) met; {status}; " +
         $"buffs picked: {(buffs.picks.Count == 0 ? "none" : string.Join(", ", buffs.picks))}; latest: {string.Join(" | ", history)}";
 
-    // A level stopped mid-wave: say which monsters kept the wave going and where they stand.
+    // A level stopped mid-wave: say which monsters kept the wave going, where they stand, and the gadgets.
     private static string MonstersLeft()
     {
-        if (Level.MonsterControl.instance is not { destroyed: false } control) return "";
+        if (Level.MonsterControl.instance is not { destroyed: false } control || control.monsterParent.childCount == 0) return "";
         var parent = control.monsterParent;
         var text = new System.Text.StringBuilder($"; monsters left: {parent.childCount}");
         for (var i = 0; i < parent.childCount && i < 8; i++)
@@ -86,6 +86,7 @@ public sealed class AutoPlayer : Component
             for (var i = 0; i < gadgets.transform.childCount; i++)
             {
                 var g = gadgets.transform.GetChild(i).gameObject;
+                if (g.GetComponent<Level.Gadget>() == null) continue;
                 var p = g.transform.position;
                 text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {g.name} ({p.X:0.0}, {p.Y:0.0}){(g.GetComponent<Level.Building>() is { } b ? " health " + b.CurrentHealth : "")}");
             }

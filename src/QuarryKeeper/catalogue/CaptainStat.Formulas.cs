@@ -20,9 +20,13 @@ public partial class CaptainStat
     {
         var m = bounds;
         if (m.Y == 0f) return 0;
-        // Truncating the absolute value equals the absolute value of the truncation, and cannot overflow.
-        return GameMath.ToInt(MathF.Abs((m.Z - dValue) / m.Y));
+        // Truncating the absolute value equals the absolute value of the truncation, and cannot overflow. The
+        // slack keeps a whole number of steps whole: in floats (0.7 − 0.1) / 0.1 is 5.9999995, not 6.
+        return GameMath.ToInt(MathF.Abs((m.Z - dValue) / m.Y) + StepSlack);
     }
+
+    /// <summary>A share of a step below a whole number of steps that still counts as reaching it.</summary>
+    public const float StepSlack = 1e-3f;
 
     public bool CanIncrease(int statIndex) => statIndex < MaxUpgrade();
 }

@@ -51,6 +51,46 @@ public class ControlTests
     }
 
     [Fact]
+    public void Hiding_and_showing_a_group_keeps_the_toggle_that_was_on_and_calls_no_listener()
+    {
+        using var kit = new UiKit();
+        var group = kit.engine.CreateUI<ToggleGroup>("Group", kit.root);
+        var toggles = Toggles(kit, 3, group);
+        kit.engine.RunFrames(1);
+        toggles[2].isOn = true;
+        var changes = new List<(int, bool)>();
+        for (var i = 0; i < toggles.Length; i++)
+        {
+            var index = i;
+            toggles[i].onValueChanged.AddListener(on => changes.Add((index, on)));
+        }
+
+        kit.root.gameObject.SetActive(false);
+        kit.engine.RunFrames(1);
+        kit.root.gameObject.SetActive(true);
+        kit.engine.RunFrames(1);
+
+        Assert.Equal(new[] { false, false, true }, States(toggles));
+        Assert.Empty(changes);
+        // Still one group: turning another on turns the third off.
+        toggles[0].isOn = true;
+        Assert.Equal(new[] { true, false, false }, States(toggles));
+    }
+
+    [Fact]
+    public void A_destroyed_toggle_leaves_its_group()
+    {
+        using var kit = new UiKit();
+        var group = kit.engine.CreateUI<ToggleGroup>("Group", kit.root);
+        var toggles = Toggles(kit, 2, group);
+        kit.engine.RunFrames(1);
+
+        kit.engine.DestroyNow(toggles[1].gameObject);
+
+        Assert.Equal(new[] { toggles[0] }, group.toggles);
+    }
+
+    [Fact]
     public void A_group_that_allows_switching_off_can_have_none_on()
     {
         using var kit = new UiKit();

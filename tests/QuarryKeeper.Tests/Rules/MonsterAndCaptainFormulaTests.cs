@@ -55,6 +55,8 @@ public sealed class MonsterAndCaptainFormulaTests : GameTest
     [InlineData(2f, 0.25f, 0.5f, 1.5f, 2, 1.0f, 4)] // falling
     [InlineData(0f, 0.3f, 1f, 0f, 0, 0f, 3)]       // 3.33 points truncate to 3
     [InlineData(0f, 0f, 1f, 0f, 5, 0f, 0)]         // no step, no points
+    [InlineData(0.1f, 0.1f, 0.7f, 0.1f, 6, 0.7f, 6)] // six whole steps, though the float division gives 5.9999995
+    [InlineData(1f, 0.1f, 1.3f, 1f, 3, 1.3f, 3)]
     public void A_captain_stat_moves_by_its_step_per_point_toward_its_limit(float bound, float step, float limit, float dValue, int points, float value, int maxUpgrade)
     {
         var stat = CaptainStat(TurretStat(CaptainStatType.health, bound, step, limit), dValue);
