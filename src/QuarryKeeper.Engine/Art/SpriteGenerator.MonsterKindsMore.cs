@@ -12,7 +12,11 @@ public static partial class SpriteGenerator
     /// recoil, a throwing arm, a bay, a puff of spores, a tongue, a spring), the face and the hurt flash.
     /// </summary>
     private readonly record struct KindPose(float sx = 1, float sy = 1, float lift = 0, float rot = 0, float shiftX = 0,
-        float act = 0, Eyes eyes = Eyes.Open, float mouth = 0, float flash = 0, float opacity = 1, float step = 0);
+        float act = 0, Eyes eyes = Eyes.Open, float mouth = 0, float flash = 0, float opacity = 1, float step = 0)
+    {
+        // Without this, new KindPose() would be the all-zero struct: no size and no opacity, an empty frame.
+        public KindPose() : this(sx: 1) { }
+    }
 
     private static readonly Color KindInk = Hex("#1e1420");
 

@@ -169,6 +169,15 @@ public class SpriteGeneratorTests : IClassFixture<GeneratedSprites>
         for (int i = 3; i < px.Length; i += 4) Assert.Equal(255, px[i]);
     }
 
+    [Fact]
+    public void No_sprite_is_drawn_empty()
+    {
+        // An empty frame shows as an invisible monster or a blank icon, and nothing else would tell.
+        var empty = _set.sprites.Values.Where(s => !PngWriter.Crop(s).Where((_, i) => i % 4 == 3).Any(a => a > 0))
+            .Select(s => s.name).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        Assert.Empty(empty);
+    }
+
     [Theory]
     [InlineData("monsters/slime/walk_0")]
     [InlineData("monsters/slime/idle_0")]
