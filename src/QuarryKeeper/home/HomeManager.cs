@@ -74,7 +74,11 @@ public class HomeManager : Component
         availableMonsters = new List<SOMonster>();
         foreach (var level in ReachedLevels())
             foreach (var m in level.monsters)
+            {
                 if (!availableMonsters.Contains(m)) availableMonsters.Add(m);
+                foreach (var brought in m.brings)
+                    if (brought != null && !availableMonsters.Contains(brought)) availableMonsters.Add(brought);
+            }
     }
 
     public void GetAllAvailableBlock()

@@ -100,9 +100,12 @@ public sealed class HomeEntryTests : GameTest
         Assert.False(UIHomeManager.instance!.levelUpPopup!.gameObject.activeSelf);
     }
 
+    private const string BloblingId = "27363a5e-241e-45d1-960a-11506fe4e0b0";
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
+    [InlineData(9)] // the twin blob's level: its bloblings are met with it
     public void The_met_lists_hold_what_the_reached_levels_hold_without_duplicates(int lastLevel)
     {
         EnterHomeWith(pd =>
@@ -111,18 +114,19 @@ public sealed class HomeEntryTests : GameTest
             pd.allWorlds[0].lastLevel = lastLevel;
         });
         var world = GameManager.instance!.worlds[0];
-        var expectedMonsters = world.levels.Take(lastLevel + 1).SelectMany(l => l.monsters).Distinct().ToList();
+        var expectedMonsters = world.levels.Take(lastLevel + 1).SelectMany(l => l.monsters).SelectMany(m => m.brings.Prepend(m)).Distinct().ToList();
         var expectedBlocks = world.levels.Take(lastLevel + 1).SelectMany(l => l.blocks).Select(o => o.block!).Distinct().ToList();
 
         Assert.Equal(expectedMonsters, HomeManager.instance!.availableMonsters);
         Assert.Equal(expectedBlocks, HomeManager.instance!.availableBlocks);
+        Assert.Equal(lastLevel == 9, HomeManager.instance!.availableMonsters.Any(m => m.id == BloblingId));
     }
 
     [Fact]
     public void A_latest_world_past_the_last_one_counts_every_level_of_every_world()
     {
         EnterHomeWith(pd => pd.latestWorld = 5);
-        var all = GameManager.instance!.worlds.SelectMany(w => w.levels).SelectMany(l => l.monsters).Distinct().Count();
+        var all = GameManager.instance!.worlds.SelectMany(w => w.levels).SelectMany(l => l.monsters).SelectMany(m => m.brings.Prepend(m)).Distinct().Count();
         Assert.Equal(all, HomeManager.instance!.availableMonsters.Count);
     }
 }
