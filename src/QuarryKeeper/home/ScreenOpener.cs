@@ -56,7 +56,11 @@ public sealed class ScreenOpener : Component
         var entry = home.screens.FirstOrDefault(s => s.screen?.GetType().Name == screen || s.id == screen);
         var button = entry?.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == control);
         button?.onClick.Invoke();
-        return button != null;
+        if (button != null) return true;
+        // A tab is a toggle: switch it on.
+        var toggle = entry?.gameObject.GetComponentsInChildren<Toggle>().FirstOrDefault(t => t.gameObject.name == control);
+        if (toggle != null) toggle.isOn = true;
+        return toggle != null;
     }
 
     /// <summary>

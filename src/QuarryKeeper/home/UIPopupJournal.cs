@@ -82,6 +82,8 @@ public class UIPopupJournal : Component
     private static readonly Vector2 BoxSize = new(1000, 610);
     private static readonly Vector2 TabSize = new(214, 64);
     private const float GadgetRowWidth = 860f;
+    private const float PageWidth = 924f;
+    private const float ScrollPadding = 4f;
 
     public static UIPopupJournal Build(UIKit kit, Transform parent)
     {
@@ -90,18 +92,15 @@ public class UIPopupJournal : Component
 
         var tabs = kit.Node("Tabs", box).Place(anchor: UIKit.Top, offset: new Vector2(0, -72), size: new Vector2(4 * TabSize.X + 3 * 16, TabSize.Y));
         var group = kit.Add<ToggleGroup>(tabs.gameObject, g => g.allowSwitchOff = false);
-        var pages = kit.Node("Pages", box).Place(anchor: UIKit.Bottom, offset: new Vector2(0, 66), size: new Vector2(924, 408));
+        var pages = kit.Node("Pages", box).Place(anchor: UIKit.Bottom, offset: new Vector2(0, 66), size: new Vector2(PageWidth, 408));
         var monsters = UIJournalMonster.Build(kit, pages);
         var blocks = UIJournalOre.Build(kit, pages);
         var items = UIJournalItem.Build(kit, pages);
         var totals = kit.Node("Gadgets", pages).Stretch();
         GadgetStatsRow.Header(kit, totals, GadgetRowWidth).Place(anchor: UIKit.Top, offset: new Vector2(0, -4), size: new Vector2(GadgetRowWidth, 30));
-        var rows = kit.Node("Rows", totals).Stretch(top: 40);
-        kit.Add<VerticalLayoutGroup>(rows.gameObject, g =>
-        {
-            g.spacing = 4;
-            g.childAlignment = TextAnchor.UpperCenter;
-        });
+        // Every gadget kind may have a row: more than the page holds, so the rows scroll.
+        var rowArea = kit.Node("Rows", totals).Stretch(top: 36, left: (PageWidth - GadgetRowWidth) / 2 - ScrollPadding, right: (PageWidth - GadgetRowWidth) / 2 - ScrollPadding);
+        var (rows, _) = ScreenParts.ScrollList(kit, rowArea, 4, ScrollPadding);
         var none = kit.Txt("None", totals, 22, UIKit.InkSoft, bold: true, align: TextAnchor.MiddleCenter);
         none.rectTransform.Stretch(top: 40);
         kit.Localize(none, "Stats/JournalNone");

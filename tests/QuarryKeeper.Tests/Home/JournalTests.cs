@@ -108,4 +108,28 @@ public sealed class JournalTests : GameTest
         Assert.Equal(block.drops.Count, page.dropParent!.childCount);
         Assert.Equal(block.drops.Select(d => d.item!.icon), page.dropParent.children.Select(c => c.GetChild(0).gameObject.GetComponent<Image>()!.sprite));
     }
+
+    [Fact]
+    public void The_gadget_tab_scrolls_to_its_last_row_when_every_kind_has_one()
+    {
+        var journal = OpenJournal();
+        var totals = _home.catalogue.gadgets.Keys.Select((id, i) => (id, i))
+            .ToDictionary(e => e.id, e => new QuarryKeeper.Profile.GadgetStatsData { damage = 100 - e.i, kills = 1, blocks = 2 });
+        journal.ToggleGadgets(true);
+        journal.ShowGadgetTotals(totals);
+        _home.Frames(60); // the popup's opening has settled
+
+        var rows = journal.gadgetRows!.children.Cast<RectTransform>().ToList();
+        var scroll = journal.gadgetRows.gameObject.GetComponentInParent<ScrollRect>()!;
+        var view = scroll.viewport!.GetCanvasRect();
+        Assert.Equal(totals.Count, rows.Count);
+        Assert.True(totals.Count > 8, "the catalogue should hold more kinds than the page shows at once");
+        Assert.True(rows[^1].GetCanvasRect().yMin < view.yMin, "the last row starts below the page");
+
+        scroll.verticalNormalizedPosition = 0f;
+        _home.Frames(30);
+
+        var last = rows[^1].GetCanvasRect();
+        Assert.InRange(last.yMin, view.yMin - 0.5f, view.yMax);
+    }
 }
