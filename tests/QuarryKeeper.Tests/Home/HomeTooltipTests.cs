@@ -35,4 +35,20 @@ public sealed class HomeTooltipTests : GameTest
         Assert.NotNull(tips.shown);
         Assert.StartsWith(expected, tips.shown);
     }
+
+    [Theory]
+    [InlineData("GunTurret", true, "Gun Turret\nCosts {0} energy to place.")]
+    [InlineData("LaserTower", false, "Laser Tower\nLocked: handed over in level 1-10.")]
+    public void A_gadget_row_tells_an_owned_gadget_s_cost_and_where_a_locked_one_is_handed_over(string name, bool owned, string expected)
+    {
+        if (owned) _home.Own(name, 1, 0);
+        _home.home.OpenGadgetPanel();
+        _home.Seconds(0.5f);
+        var row = _home.home.gadgetPanel!.uiGadgets.Single(r => r.soGadget == _home.Gadget(name));
+
+        var tip = HomeTooltips.Describe(_home.engine, row.transform);
+
+        Assert.NotNull(tip);
+        Assert.StartsWith(string.Format(expected, _home.Gadget(name).mana), tip);
+    }
 }
