@@ -125,11 +125,18 @@ public sealed class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (_refused != null) return;
-        if (_term.requested && !_quitting)
+        if (_term.requested && !_quitting && _options.screenshotPath == null)
         {
             _engine.log.Info("Termination requested; quitting.");
             Quit();
             return;
+        }
+        // With a screenshot asked for, a termination quits the way the frame limit does: the screen settles
+        // (the pointer still hovering), the screenshot is written, then the game quits.
+        if (_term.requested && !_engine.quitRequested)
+        {
+            _engine.log.Info("Termination requested; taking the screenshot, then quitting.");
+            _engine.Quit();
         }
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameMs = _frameStarted != 0 ? System.Diagnostics.Stopwatch.GetElapsedTime(_frameStarted, now).TotalMilliseconds : 0;
@@ -141,8 +148,8 @@ public sealed class WindowHost : Game
         {
             _sinceQuitAsked += dt;
             // The frames left before the screenshot only let the screen finish showing: no tap or key
-            // (the player's, a script's or the bot's) may act on it, so every input is dropped.
-            _engine.input.SetSource(null);
+            // (the player's, a script's or the bot's) may act on it, though the pointer still hovers.
+            _engine.input.positionOnly = true;
             _engine.input.script.Clear();
         }
         _engine.Step(dt);

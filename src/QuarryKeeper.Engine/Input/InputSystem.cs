@@ -100,6 +100,13 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The back key: Escape on the desktop.</summary>
     public bool backPressed => KeyPressed(Key.Escape);
 
+    /// <summary>
+    /// While set, only the pointer's position follows the source: buttons, keys, the wheel and typing keep
+    /// the state they had, so nothing is pressed or released and no control acts, while hover still shows
+    /// (the frames before a screenshot).
+    /// </summary>
+    public bool positionOnly { get; set; }
+
     /// <summary>Set by the UI for the frame: the pointer is over an interactive interface element.</summary>
     public bool pointerOverUI { get; set; }
 
@@ -114,11 +121,24 @@ public sealed class InputSystem : EngineSystem
         _now.keysPressed.Clear();
         _now.keysReleased.Clear();
         source.Poll(_now, engine);
+        if (positionOnly) FreezeAllButPosition();
         // The edges between the two held sets count too, whatever the source reported of its events.
         foreach (var k in _now.keysDown)
             if (!_before.keysDown.Contains(k)) _now.keysPressed.Add(k);
         foreach (var k in _before.keysDown)
             if (!_now.keysDown.Contains(k)) _now.keysReleased.Add(k);
         Polled?.Invoke();
+    }
+
+    private void FreezeAllButPosition()
+    {
+        _now.pointerDown = _before.pointerDown;
+        _now.secondaryDown = _before.secondaryDown;
+        _now.wheel = 0;
+        _now.typed = "";
+        _now.keysDown.Clear();
+        foreach (var k in _before.keysDown) _now.keysDown.Add(k);
+        _now.keysPressed.Clear();
+        _now.keysReleased.Clear();
     }
 }

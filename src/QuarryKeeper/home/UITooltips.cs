@@ -109,8 +109,7 @@ public sealed class UITooltips : Component
     {
         if (box == null || label == null) return;
         if (label.text != text) label.text = text;
-        var lines = Math.Max(1, EstimateLines(text));
-        var size = new Vector2(MaxWidth, lines * LineHeight + 2 * Padding);
+        var size = new Vector2(MaxWidth, TextHeight(text) + 2 * Padding);
         // Beside the pointer (reference pixels, y down), flipped to the other side near the right or bottom edge.
         var x = reference.X + PointerGap.X;
         var y = reference.Y + PointerGap.Y;
@@ -118,6 +117,21 @@ public sealed class UITooltips : Component
         if (y + size.Y > Screen.ReferenceHeight - 4) y = reference.Y - PointerGap.Y - size.Y;
         box.Place(anchor: new Vector2(0, 1), offset: new Vector2(MathF.Max(4, x), -MathF.Max(4, y)), size: size, pivot: new Vector2(0, 1));
         box.gameObject.SetActive(true);
+    }
+
+    // The height the text takes wrapped at the box's width, measured with the font; without one (no fonts
+    // loaded) estimated from its length.
+    private float TextHeight(string text)
+    {
+        var measured = label!.fontSize > 0 ? MeasuredHeight() : 0f;
+        return measured > 0f ? measured : Math.Max(1, EstimateLines(text)) * LineHeight;
+    }
+
+    private float MeasuredHeight()
+    {
+        // The label stretches inside the box: give the box its width first so the wrapping is the drawn one.
+        box!.sizeDelta = new Vector2(MaxWidth, box.sizeDelta.Y);
+        return label!.preferredHeight;
     }
 
     // Lines the text takes in the box: its own lines, each wrapped at about the box's width.

@@ -31,7 +31,10 @@ public static class GameLauncher
         if (options.frames is { } frameLimit && frameLimit < 1) return Refuse(FrameCount.Problem(frameLimit.ToString(CultureInfo.InvariantCulture)));
 
         // Listen for SIGTERM and Ctrl+C from the very start, so a stop during loading still quits cleanly.
-        using var termination = new TerminationWatch();
+        // A run asked for a screenshot lets the screen settle and writes it before quitting on a stop too.
+        using var termination = options.screenshot == null
+            ? new TerminationWatch()
+            : new TerminationWatch(TerminationWatch.QuitDeadline + TimeSpan.FromSeconds(WindowHost.ScreenshotSettleSeconds + 2), listen: true);
         var dataDir = options.dataDir ?? Storage.DefaultDataDir();
 
         // One run per data folder. Taken before anything is opened there: a second copy writes nothing,

@@ -174,4 +174,23 @@ public class KeyPressTests
 
         Assert.Contains(Key.F, state.keysPressed);
     }
+
+    [Fact]
+    public void With_only_the_position_followed_the_pointer_moves_but_nothing_is_pressed_or_released()
+    {
+        using var e = EngineFactory.New();
+        e.input.script.MoveTo(new System.Numerics.Vector2(10, 10)).Press().KeyDown(Key.A);
+        e.Step(1 / 60f);
+        Assert.True(e.input.pointerHeld);
+
+        e.input.positionOnly = true;
+        e.input.script.MoveTo(new System.Numerics.Vector2(50, 60)).Release().KeyUp(Key.A).KeyDown(Key.Escape);
+        e.Step(1 / 60f);
+
+        Assert.Equal(new System.Numerics.Vector2(50, 60), e.input.pointerPosition);
+        Assert.False(e.input.pointerReleased);
+        Assert.True(e.input.pointerHeld);
+        Assert.False(e.input.KeyReleased(Key.A));
+        Assert.False(e.input.backPressed);
+    }
 }

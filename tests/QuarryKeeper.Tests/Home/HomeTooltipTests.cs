@@ -38,6 +38,7 @@ public sealed class HomeTooltipTests : GameTest
 
     [Theory]
     [InlineData("GunTurret", true, "Gun Turret\nCosts {0} energy to place.")]
+    [InlineData("ItemMine", true, "Mine\nCosts {0} energy to place.")]
     [InlineData("LaserTower", false, "Laser Tower\nLocked: handed over in level 1-10.")]
     public void A_gadget_row_tells_an_owned_gadget_s_cost_and_where_a_locked_one_is_handed_over(string name, bool owned, string expected)
     {
@@ -45,10 +46,19 @@ public sealed class HomeTooltipTests : GameTest
         _home.home.OpenGadgetPanel();
         _home.Seconds(0.5f);
         var row = _home.home.gadgetPanel!.uiGadgets.Single(r => r.soGadget == _home.Gadget(name));
+        var tips = _home.engine.FindComponent<UITooltips>()!;
+        var engine = _home.engine;
 
-        var tip = HomeTooltips.Describe(_home.engine, row.transform);
+        // The locked rows come after the owned ones, below the panel's first lines: asked directly.
+        if (!owned)
+        {
+            Assert.StartsWith(expected, HomeTooltips.Describe(engine, row.transform));
+            return;
+        }
+        engine.input.script.MoveTo(engine.screen.ReferenceToWindow(row.gameObject.rectTransform.GetScreenRect().center));
+        _home.run.Seconds(0.7f);
 
-        Assert.NotNull(tip);
-        Assert.StartsWith(string.Format(expected, _home.Gadget(name).mana), tip);
+        Assert.NotNull(tips.shown);
+        Assert.StartsWith(string.Format(expected, _home.Gadget(name).mana), tips.shown);
     }
 }
