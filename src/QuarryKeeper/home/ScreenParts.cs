@@ -151,6 +151,65 @@ public static class ScreenParts
         return image;
     }
 
+    public static readonly Color CheckGreen = Color.FromBytes(0x4c, 0xb8, 0x2f);
+    public static readonly Color TakenGrey = Color.FromBytes(0x80, 0x7a, 0x76);
+
+    /// <summary>A green disc with a tick ("Check", the caller places it), shown where something is done.</summary>
+    public static Image CheckMark(UIKit kit, Transform parent, float tickSize)
+    {
+        var check = kit.Img("Check", parent, "ui/circle");
+        check.color = CheckGreen;
+        check.raycastTarget = false;
+        var tick = kit.OutlinedTxt("Tick", check.rectTransform, tickSize, Color.white, outlineColor: UIKit.GreenInk);
+        tick.text = "✓";
+        tick.rectTransform.Stretch(bottom: 2);
+        return check;
+    }
+
+    /// <summary>A grey copy laid over <paramref name="icon"/>, shown once its reward has been taken.</summary>
+    public static Image GreyCover(UIKit kit, Image icon, string name, string sprite)
+    {
+        var grey = kit.Img(name, icon.rectTransform, sprite);
+        grey.preserveAspect = true;
+        grey.raycastTarget = false;
+        grey.color = TakenGrey;
+        grey.rectTransform.Stretch();
+        return grey;
+    }
+
+    /// <summary>The dark backing of a list row, <paramref name="width"/> × <paramref name="height"/>, with that preferred size.</summary>
+    public static Image RowBack(UIKit kit, Transform parent, string name, float width, float height)
+    {
+        var back = kit.Img(name, parent, "ui/panel_dark", ImageType.Sliced);
+        back.borderScale = 0.35f;
+        back.color = Color.white.WithAlpha(0.92f);
+        back.raycastTarget = false;
+        back.rectTransform.sizeDelta = new Vector2(width, height);
+        Preferred(kit, back.gameObject, new Vector2(width, height));
+        return back;
+    }
+
+    /// <summary>An icon in a round well ("Ring") centred <paramref name="x"/> from the row's left edge.</summary>
+    public static Image RingIcon(UIKit kit, RectTransform row, string? sprite, float x, float ringSize, float iconSize)
+    {
+        var ring = kit.Img("Ring", row, "ui/circle");
+        ring.color = WellColor;
+        ring.raycastTarget = false;
+        ring.rectTransform.Place(anchor: UIKit.Left, offset: new Vector2(x, 0), size: new Vector2(ringSize, ringSize), pivot: UIKit.Center);
+        return Icon(kit, ring.rectTransform, "Icon", sprite, UIKit.Center, Vector2.Zero, new Vector2(iconSize, iconSize));
+    }
+
+    /// <summary>A row's one-line title in white with a shadow, shrinking to fit (down to <paramref name="minSize"/>).</summary>
+    public static Text RowTitle(UIKit kit, RectTransform row, string name, int minSize)
+    {
+        var text = kit.Txt(name, row, 22, Color.white, bold: true);
+        text.shadowColor = Color.black.WithAlpha(0.5f);
+        text.wrap = false;
+        text.overflow = TextOverflow.ShrinkToFit;
+        text.minFontSize = minSize;
+        return text;
+    }
+
     /// <summary>A plain text in ink that shrinks to fit its box.</summary>
     public static Text Label(UIKit kit, Transform parent, string name, float size, Color color, Vector2 anchor, Vector2 offset, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = true, bool wrap = false)

@@ -143,13 +143,8 @@ public class UIPopupStar : Component
         // The number stays readable over the cover: it says how far off the card is.
         need.SetAsLastSibling();
 
-        var check = kit.Img("Check", back.rectTransform, "ui/circle");
-        check.color = Color.FromBytes(0x4c, 0xb8, 0x2f);
-        check.raycastTarget = false;
+        var check = ScreenParts.CheckMark(kit, back.rectTransform, 30);
         check.rectTransform.Place(anchor: UIKit.TopRight, offset: new Vector2(8, 8), size: new Vector2(44, 44), pivot: UIKit.Center);
-        var tick = kit.OutlinedTxt("Tick", check.rectTransform, 30, Color.white, outlineColor: UIKit.GreenInk);
-        tick.text = "✓";
-        tick.rectTransform.Stretch(bottom: 2);
         check.gameObject.SetActive(false);
 
         UIStarCard card = kind switch

@@ -88,25 +88,11 @@ public class UIReputationList : Component
 
     public static UIReputationList Make(UIKit kit, Transform parent, float width)
     {
-        var back = kit.Img("Quest", parent, "ui/panel_dark", ImageType.Sliced);
-        back.borderScale = 0.35f;
-        back.color = Color.white.WithAlpha(0.92f);
-        back.raycastTarget = false;
+        var back = ScreenParts.RowBack(kit, parent, "Quest", width, Height);
         var row = back.rectTransform;
-        row.sizeDelta = new Vector2(width, Height);
-        ScreenParts.Preferred(kit, back.gameObject, new Vector2(width, Height));
+        var icon = ScreenParts.RingIcon(kit, row, "icons/star", 50, 70, 50);
 
-        var ring = kit.Img("Ring", row, "ui/circle");
-        ring.color = ScreenParts.WellColor;
-        ring.raycastTarget = false;
-        ring.rectTransform.Place(anchor: UIKit.Left, offset: new Vector2(50, 0), size: new Vector2(70, 70), pivot: UIKit.Center);
-        var icon = ScreenParts.Icon(kit, ring.rectTransform, "Icon", "icons/star", UIKit.Center, Vector2.Zero, new Vector2(50, 50));
-
-        var text = kit.Txt("Text", row, 22, Color.white, bold: true);
-        text.shadowColor = Color.black.WithAlpha(0.5f);
-        text.wrap = false;
-        text.overflow = TextOverflow.ShrinkToFit;
-        text.minFontSize = 13;
+        var text = ScreenParts.RowTitle(kit, row, "Text", 13);
         text.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(100, -10), size: new Vector2(width - 420, 32));
 
         var bar = kit.Bar("Bar", row, new Vector2(width - 420, 28), Color.FromBytes(0x74, 0xd6, 0x4c));
@@ -115,11 +101,7 @@ public class UIReputationList : Component
         barText.rectTransform.Stretch(top: 1);
 
         var coin = ScreenParts.Icon(kit, row, "Reward", "icons/coin", UIKit.Right, new Vector2(-276, 0), new Vector2(44, 44));
-        var grey = kit.Img("Reward Grey", coin.rectTransform, "icons/coin");
-        grey.preserveAspect = true;
-        grey.raycastTarget = false;
-        grey.color = Color.FromBytes(0x80, 0x7a, 0x76);
-        grey.rectTransform.Stretch();
+        var grey = ScreenParts.GreyCover(kit, coin, "Reward Grey", "icons/coin");
         var amount = kit.OutlinedTxt("Amount", row, 24, Color.white, align: TextAnchor.MiddleLeft, outlineColor: UIKit.GoldInk);
         amount.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-248, 0), size: new Vector2(96, 40), pivot: new Vector2(0, 0.5f));
         amount.overflow = TextOverflow.ShrinkToFit;
@@ -128,13 +110,8 @@ public class UIReputationList : Component
         var claim = kit.LabelButton("Claim", row, "ui/button_green", null, "QuestBoard/Claim", UIKit.GreenInk, new Vector2(130, 64));
         claim.gameObject.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-14, 0), size: new Vector2(130, 64), pivot: new Vector2(1, 0.5f));
 
-        var check = kit.Img("Check", row, "ui/circle");
-        check.color = Color.FromBytes(0x4c, 0xb8, 0x2f);
-        check.raycastTarget = false;
+        var check = ScreenParts.CheckMark(kit, row, 34);
         check.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-79, 0), size: new Vector2(52, 52), pivot: UIKit.Center);
-        var tick = kit.OutlinedTxt("Tick", check.rectTransform, 34, Color.white, outlineColor: UIKit.GreenInk);
-        tick.text = "✓";
-        tick.rectTransform.Stretch(bottom: 2);
 
         var node = kit.Add<UIReputationList>(back.gameObject, n =>
         {

@@ -180,26 +180,12 @@ public class UIWorldQuestNode : Component
 
     public static UIWorldQuestNode Make(UIKit kit, Transform parent, float width)
     {
-        var back = kit.Img("World Quest", parent, "ui/panel_dark", ImageType.Sliced);
-        back.borderScale = 0.35f;
-        back.color = Color.white.WithAlpha(0.92f);
-        back.raycastTarget = false;
+        var back = ScreenParts.RowBack(kit, parent, "World Quest", width, Height);
         var row = back.rectTransform;
-        row.sizeDelta = new Vector2(width, Height);
-        ScreenParts.Preferred(kit, back.gameObject, new Vector2(width, Height));
-
-        var ring = kit.Img("Ring", row, "ui/circle");
-        ring.color = ScreenParts.WellColor;
-        ring.raycastTarget = false;
-        ring.rectTransform.Place(anchor: UIKit.Left, offset: new Vector2(52, 0), size: new Vector2(76, 76), pivot: UIKit.Center);
-        var icon = ScreenParts.Icon(kit, ring.rectTransform, "Icon", null, UIKit.Center, Vector2.Zero, new Vector2(58, 58));
+        var icon = ScreenParts.RingIcon(kit, row, null, 52, 76, 58);
 
         var barWidth = width - 440;
-        var name = kit.Txt("Name", row, 22, Color.white, bold: true);
-        name.shadowColor = Color.black.WithAlpha(0.5f);
-        name.wrap = false;
-        name.overflow = TextOverflow.ShrinkToFit;
-        name.minFontSize = 13;
+        var name = ScreenParts.RowTitle(kit, row, "Name", 13);
         name.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(104, -10), size: new Vector2(barWidth, 32));
 
         var bar = kit.Bar("Bar", row, new Vector2(barWidth, 28), Color.FromBytes(0xb4, 0x9b, 0xff));
@@ -208,11 +194,7 @@ public class UIWorldQuestNode : Component
         barText.rectTransform.Stretch(top: 1);
 
         var token = ScreenParts.Icon(kit, row, "Reward", "icons/token", UIKit.Right, new Vector2(-300, 0), new Vector2(46, 46));
-        var grey = kit.Img("Reward Grey", token.rectTransform, "icons/token");
-        grey.preserveAspect = true;
-        grey.raycastTarget = false;
-        grey.color = Color.FromBytes(0x80, 0x7a, 0x76);
-        grey.rectTransform.Stretch();
+        var grey = ScreenParts.GreyCover(kit, token, "Reward Grey", "icons/token");
         var amount = kit.OutlinedTxt("Amount", row, 24, Color.white, align: TextAnchor.MiddleLeft, outlineColor: Color.FromBytes(0x24, 0x10, 0x5c));
         amount.rectTransform.Place(anchor: UIKit.Right, offset: new Vector2(-272, 0), size: new Vector2(80, 40), pivot: new Vector2(0, 0.5f));
 
@@ -230,13 +212,8 @@ public class UIWorldQuestNode : Component
         replaceCaption.minFontSize = 10;
         kit.Localize(replaceCaption, "QuestBoard/Replace");
 
-        var check = kit.Img("Check", row, "ui/circle");
-        check.color = Color.FromBytes(0x4c, 0xb8, 0x2f);
-        check.raycastTarget = false;
+        var check = ScreenParts.CheckMark(kit, row, 24);
         check.rectTransform.Place(anchor: UIKit.Left, offset: new Vector2(84, -26), size: new Vector2(34, 34), pivot: UIKit.Center);
-        var tick = kit.OutlinedTxt("Tick", check.rectTransform, 24, Color.white, outlineColor: UIKit.GreenInk);
-        tick.text = "✓";
-        tick.rectTransform.Stretch(bottom: 2);
 
         var node = kit.Add<UIWorldQuestNode>(back.gameObject, n =>
         {

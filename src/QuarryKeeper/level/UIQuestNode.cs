@@ -117,30 +117,17 @@ public class UIQuestNode : Component
         slot.color = UIKit.Night.WithAlpha(0.55f);
         slot.raycastTarget = false;
         slot.rectTransform.Place(anchor: new Vector2(0, 0.5f), offset: new Vector2(30, 0), size: new Vector2(36, 36)).pivot = UIKit.Center;
-        var check = kit.Img("Check", slot.rectTransform, "ui/circle");
-        check.color = Color.FromBytes(0x4c, 0xb8, 0x2f);
-        check.raycastTarget = false;
+        var check = ScreenParts.CheckMark(kit, slot.rectTransform, 26);
         check.rectTransform.Stretch();
-        var tick = kit.OutlinedTxt("Tick", check.rectTransform, 26, Color.white, outlineColor: UIKit.GreenInk);
-        tick.text = "✓";
-        tick.rectTransform.Stretch(bottom: 2);
 
-        var text = kit.Txt("Text", row, 22, Color.white, bold: true);
-        text.shadowColor = Color.black.WithAlpha(0.5f);
-        text.wrap = false;
-        text.overflow = TextOverflow.ShrinkToFit;
-        text.minFontSize = 14;
+        var text = ScreenParts.RowTitle(kit, row, "Text", 14);
         text.rectTransform.Stretch(left: 60, right: 116);
 
         var token = kit.Img("Token", row, "icons/token");
         token.preserveAspect = true;
         token.raycastTarget = false;
         token.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-80, 0), size: new Vector2(40, 40)).pivot = UIKit.Center;
-        var grey = kit.Img("Token Grey", token.rectTransform, "icons/token");
-        grey.preserveAspect = true;
-        grey.raycastTarget = false;
-        grey.color = Color.FromBytes(0x80, 0x7a, 0x76);
-        grey.rectTransform.Stretch();
+        var grey = ScreenParts.GreyCover(kit, token, "Token Grey", "icons/token");
         var amount = kit.OutlinedTxt("Reward", row, 22, TokenInk, align: TextAnchor.MiddleLeft);
         amount.rectTransform.Place(anchor: new Vector2(1, 0.5f), offset: new Vector2(-56, 0), size: new Vector2(50, 36)).pivot = new Vector2(0, 0.5f);
 
