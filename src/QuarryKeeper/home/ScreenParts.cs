@@ -210,6 +210,37 @@ public static class ScreenParts
         return text;
     }
 
+    /// <summary>
+    /// A card that is a button: <paramref name="sprite"/> sliced under <paramref name="parent"/> (or, for a
+    /// template, a new root), <paramref name="size"/> large, dimming while pressed.
+    /// </summary>
+    public static (Image look, Button button) ButtonCard(UIKit kit, Transform? parent, string name, string sprite, Vector2 size, float borderScale = 0.4f)
+    {
+        var look = Level.UIQuestNode.Root(kit, name, parent, sprite);
+        look.borderScale = borderScale;
+        look.rectTransform.sizeDelta = size;
+        var button = kit.Add<Button>(look.gameObject, b => b.pressedColor = new Color(0.82f, 0.82f, 0.82f));
+        return (look, button);
+    }
+
+    /// <summary>
+    /// A round well (<see cref="WellColor"/> unless <paramref name="color"/> says otherwise) placed in
+    /// <paramref name="parent"/>, holding an icon <paramref name="lift"/> above its centre.
+    /// </summary>
+    public static (Image well, Image icon) IconWell(UIKit kit, Transform parent, Vector2 anchor, Vector2 offset, float wellSize, float iconSize,
+        string? sprite = null, string iconName = "Icon", float lift = 2f, Color? color = null)
+    {
+        var well = kit.Img("Well", parent, "ui/circle");
+        well.color = color ?? WellColor;
+        well.raycastTarget = false;
+        well.rectTransform.Place(anchor: anchor, offset: offset, size: new Vector2(wellSize, wellSize));
+        var icon = kit.Img(iconName, well.rectTransform, sprite);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        icon.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, lift), size: new Vector2(iconSize, iconSize));
+        return (well, icon);
+    }
+
     /// <summary>A plain text in ink that shrinks to fit its box.</summary>
     public static Text Label(UIKit kit, Transform parent, string name, float size, Color color, Vector2 anchor, Vector2 offset, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = true, bool wrap = false)

@@ -28,18 +28,8 @@ public class UICaptainEquip : Component
 
     public static UICaptainEquip Make(UIKit kit, Transform parent, Vector2 size)
     {
-        var look = UIQuestNode.Root(kit, "Captain Slot", parent, "ui/button_green");
-        look.borderScale = 0.4f;
-        look.rectTransform.sizeDelta = size;
-        var button = kit.Add<Button>(look.gameObject, b => b.pressedColor = new Color(0.82f, 0.82f, 0.82f));
-        var well = kit.Img("Well", look.rectTransform, "ui/circle");
-        well.color = Color.FromBytes(0x1f, 0x33, 0x16);
-        well.raycastTarget = false;
-        well.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -10), size: new Vector2(96, 96));
-        var icon = kit.Img("Icon", well.rectTransform, null);
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        icon.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 2), size: new Vector2(76, 76));
+        var (look, button) = ScreenParts.ButtonCard(kit, parent, "Captain Slot", "ui/button_green", size);
+        var (_, icon) = ScreenParts.IconWell(kit, look.rectTransform, UIKit.Top, new Vector2(0, -10), 96, 76, color: Color.FromBytes(0x1f, 0x33, 0x16));
         var caption = kit.OutlinedTxt("Caption", look.rectTransform, 20, Color.white, outline: 2f, outlineColor: UIKit.GreenInk);
         caption.overflow = TextOverflow.ShrinkToFit;
         caption.minFontSize = 12;

@@ -91,14 +91,7 @@ public class UIDailyBox : Component
         label.minFontSize = 12;
         kit.Localize(label, "DailyReward/Day", day);
 
-        var well = kit.Img("Well", rt, "ui/circle");
-        well.color = Color.FromBytes(0x3a, 0x27, 0x1c);
-        well.raycastTarget = false;
-        well.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -46), size: new Vector2(108, 108));
-        var icon = kit.Img("Icon", well.rectTransform, null);
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        icon.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(84, 84));
+        var (_, icon) = ScreenParts.IconWell(kit, rt, UIKit.Top, new Vector2(0, -46), 108, 84, lift: 0f);
 
         var amount = kit.OutlinedTxt("Amount", rt, 24, Color.white, outline: 2f, outlineColor: UIKit.GoldInk);
         amount.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -156), size: new Vector2(Size.X - 12, 32));

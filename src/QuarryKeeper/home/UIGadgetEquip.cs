@@ -105,20 +105,10 @@ public class UIGadgetEquip : Component
 
     public static UIGadgetEquip Make(UIKit kit, Transform? parent)
     {
-        var look = UIQuestNode.Root(kit, "Gadget Slot", parent, "ui/button");
-        look.borderScale = 0.4f;
-        look.rectTransform.sizeDelta = Size;
+        var (look, button) = ScreenParts.ButtonCard(kit, parent, "Gadget Slot", "ui/button", Size);
         var rt = look.rectTransform;
-        var button = kit.Add<Button>(look.gameObject, b => b.pressedColor = new Color(0.82f, 0.82f, 0.82f));
 
-        var well = kit.Img("Well", rt, "ui/circle");
-        well.color = Color.FromBytes(0x3a, 0x27, 0x1c);
-        well.raycastTarget = false;
-        well.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -10), size: new Vector2(96, 96));
-        var icon = kit.Img("Icon", well.rectTransform, null);
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        icon.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 2), size: new Vector2(72, 72));
+        var (well, icon) = ScreenParts.IconWell(kit, rt, UIKit.Top, new Vector2(0, -10), 96, 72);
 
         var empty = kit.Img("Empty", well.rectTransform, "ui/circle");
         empty.color = Color.white.WithAlpha(0.12f);

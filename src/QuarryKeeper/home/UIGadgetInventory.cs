@@ -85,20 +85,10 @@ public class UIGadgetInventory : Component
 
     public static UIGadgetInventory Make(UIKit kit, Transform? parent)
     {
-        var look = UIQuestNode.Root(kit, "Gadget Row", parent, "ui/button");
-        look.borderScale = 0.4f;
-        look.rectTransform.sizeDelta = Size;
+        var (look, button) = ScreenParts.ButtonCard(kit, parent, "Gadget Row", "ui/button", Size);
         var rt = look.rectTransform;
-        var button = kit.Add<Button>(look.gameObject, b => b.pressedColor = new Color(0.82f, 0.82f, 0.82f));
 
-        var well = kit.Img("Well", rt, "ui/circle");
-        well.color = Color.FromBytes(0x3a, 0x27, 0x1c);
-        well.raycastTarget = false;
-        well.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(12, -12), size: new Vector2(104, 104));
-        var icon = kit.Img("Icon", well.rectTransform, null);
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        icon.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 2), size: new Vector2(78, 78));
+        var (_, icon) = ScreenParts.IconWell(kit, rt, UIKit.TopLeft, new Vector2(12, -12), 104, 78);
 
         var manaText = kit.Chip("Energy", rt, "icons/energy", new Vector2(84, 36));
         var manaBadge = manaText.transform.parent!.gameObject;

@@ -45,10 +45,7 @@ public class UIItemNode : Component
     /// <summary>A framed icon button, <see cref="Size"/> square.</summary>
     public static UIItemNode Make(UIKit kit, Transform? parent)
     {
-        var bg = UIQuestNode.Root(kit, "Item Node", parent, "ui/button");
-        bg.borderScale = 0.3f;
-        bg.rectTransform.sizeDelta = new Vector2(Size, Size);
-        var button = kit.Add<Button>(bg.gameObject, b => b.pressedColor = new Color(0.82f, 0.82f, 0.82f));
+        var (bg, button) = ScreenParts.ButtonCard(kit, parent, "Item Node", "ui/button", new Vector2(Size, Size), borderScale: 0.3f);
         var icon = kit.Img("Icon", bg.rectTransform, null);
         icon.preserveAspect = true;
         icon.raycastTarget = false;

@@ -106,14 +106,7 @@ public class UIPopupChest : Component
         name.minFontSize = 18;
         name.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -62), size: new Vector2(520, 40));
 
-        var well = kit.Img("Well", box, "ui/circle");
-        well.color = Color.FromBytes(0x3a, 0x27, 0x1c);
-        well.raycastTarget = false;
-        well.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(52, -112), size: new Vector2(170, 170));
-        var picture = kit.Img("Chest", well.rectTransform, "icons/chest");
-        picture.preserveAspect = true;
-        picture.raycastTarget = false;
-        picture.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 2), size: new Vector2(124, 124));
+        var (_, picture) = ScreenParts.IconWell(kit, box, UIKit.TopLeft, new Vector2(52, -112), 170, 124, "icons/chest", "Chest");
 
         var content = kit.Txt("Content", box, 24, UIKit.Ink, bold: true, align: TextAnchor.UpperLeft);
         content.rectTransform.Place(anchor: UIKit.TopLeft, offset: new Vector2(250, -120), size: new Vector2(340, 150));

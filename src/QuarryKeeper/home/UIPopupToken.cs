@@ -145,14 +145,7 @@ public class UIPopupToken : Component
         var parts = kit.Popup("Token Popup", parent, new Vector2(640, 450), "Home/Tokens");
         var box = parts.box;
 
-        var well = kit.Img("Well", box, "ui/circle");
-        well.color = Color.FromBytes(0x3a, 0x27, 0x1c);
-        well.raycastTarget = false;
-        well.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -70), size: new Vector2(150, 150));
-        var token = kit.Img("Token", well.rectTransform, "icons/token");
-        token.preserveAspect = true;
-        token.raycastTarget = false;
-        token.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 2), size: new Vector2(104, 104));
+        var (_, token) = ScreenParts.IconWell(kit, box, UIKit.Top, new Vector2(0, -70), 150, 104, "icons/token", "Token");
         var amount = kit.OutlinedTxt("Amount", box, 40, Color.white, outline: 3f, outlineColor: UIKit.GoldInk);
         amount.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(86, -178), size: new Vector2(120, 50));
 

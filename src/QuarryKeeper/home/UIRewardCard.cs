@@ -23,14 +23,7 @@ public static class UIRewardCard
         ring.color = UIKit.InkSoft.WithAlpha(0.4f);
         ring.raycastTarget = false;
         ring.rectTransform.Place(anchor: UIKit.Top, offset: new Vector2(0, -16), size: new Vector2(WellSize, WellSize));
-        var well = kit.Img("Well", ring.rectTransform, "ui/circle");
-        well.color = Color.FromBytes(0x3a, 0x27, 0x1c);
-        well.raycastTarget = false;
-        well.rectTransform.Place(anchor: UIKit.Center, offset: Vector2.Zero, size: new Vector2(WellSize - 12, WellSize - 12));
-        var icon = kit.Img("Icon", well.rectTransform, null);
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        icon.rectTransform.Place(anchor: UIKit.Center, offset: new Vector2(0, 2), size: new Vector2(IconSize, IconSize));
+        var (_, icon) = ScreenParts.IconWell(kit, ring.rectTransform, UIKit.Center, Vector2.Zero, WellSize - 12, IconSize);
         return (card, ring.rectTransform, icon);
     }
 
