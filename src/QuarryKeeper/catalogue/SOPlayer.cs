@@ -24,8 +24,7 @@ public partial class SOPlayer : DefinitionAsset
     /// <summary>Seconds between two releases on <paramref name="difficulty"/> (never below a twentieth of a second).</summary>
     public float SpawnIntervalAt(int difficulty)
     {
-        var scale = difficulty >= 0 && difficulty < spawnIntervalScale.Count ? spawnIntervalScale[difficulty] : 1f;
-        return Math.Max(MinSpawnInterval, spawnInterval * scale);
+        return Math.Max(MinSpawnInterval, spawnInterval * ScaleAt(spawnIntervalScale, difficulty));
     }
 
     public const float MinSpawnInterval = 0.05f;
@@ -41,9 +40,12 @@ public partial class SOPlayer : DefinitionAsset
     public int OreAmountAt(int amount, int difficulty)
     {
         if (amount <= 0) return 0;
-        var scale = difficulty >= 0 && difficulty < oreScale.Count ? oreScale[difficulty] : 1f;
-        return Math.Max(1, (int)MathF.Floor(amount * Math.Max(0f, scale) + 0.5f));
+        return Math.Max(1, (int)MathF.Floor(amount * Math.Max(0f, ScaleAt(oreScale, difficulty)) + 0.5f));
     }
+
+    // A per-difficulty scale; a difficulty the list does not reach reads as 1.
+    private static float ScaleAt(List<float> scales, int difficulty) =>
+        difficulty >= 0 && difficulty < scales.Count ? scales[difficulty] : 1f;
 
     // Ads Reward
     /// <summary>World tokens granted for watching an advert in the token popup.</summary>

@@ -72,12 +72,16 @@ public class HomeManager : Component
     public void GetAllAvailableMonster()
     {
         availableMonsters = new List<SOMonster>();
+        void Meet(SOMonster m)
+        {
+            if (!availableMonsters.Contains(m)) availableMonsters.Add(m);
+        }
         foreach (var level in ReachedLevels())
             foreach (var m in level.monsters)
             {
-                if (!availableMonsters.Contains(m)) availableMonsters.Add(m);
+                Meet(m);
                 foreach (var brought in m.brings)
-                    if (brought != null && !availableMonsters.Contains(brought)) availableMonsters.Add(brought);
+                    if (brought != null) Meet(brought);
             }
     }
 

@@ -123,7 +123,7 @@ public sealed class UITooltips : Component
     // loaded) estimated from its length.
     private float TextHeight(string text)
     {
-        var measured = label!.fontSize > 0 ? MeasuredHeight() : 0f;
+        var measured = MeasuredHeight();
         return measured > 0f ? measured : Math.Max(1, EstimateLines(text)) * LineHeight;
     }
 
